@@ -1,0 +1,17 @@
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>Global object templates the game instantiates when a scene lacks them.</summary>
+public class AssetData : DataAsset
+{
+    public GameObject? ui_canvas;
+    public GameObject? ui_canvas_mobile;
+    public GameObject? audio_manager;
+    public GameObject? action_selector;
+    public GameObject? action_progress;
+    public GameObject? item_take_fx;
+    public GameObject? item_select_fx;
+    public GameObject? item_drag_fx;
+    public GameObject? item_merge_fx;
+}

@@ -1,0 +1,76 @@
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>Anything a recipe can produce: items, constructions, plants and characters.</summary>
+public class CraftData : IdData
+{
+    public string title = "";
+    public string desc = "";
+    public GroupData[] groups = Array.Empty<GroupData>();
+
+    public bool craftable;
+    public int craft_quantity = 1;
+    public float craft_duration;
+    public int craft_sort_order;
+
+    public GroupData? craft_near;
+    public ItemData[] craft_items = Array.Empty<ItemData>();
+    public GroupData[] craft_fillers = Array.Empty<GroupData>();
+    public CraftData[] craft_requirements = Array.Empty<CraftData>();
+
+    /// <summary>Every loaded definition of every craftable kind. Never replaced.</summary>
+    public static readonly List<CraftData> craft_data = new();
+
+    public bool HasGroup(GroupData? group)
+    {
+        if (group is null) return false;
+        foreach (var g in groups)
+            if (ReferenceEquals(g, group)) return true;
+        return false;
+    }
+
+    public bool HasGroup(GroupData[]? mgroups)
+    {
+        if (mgroups is null) return false;
+        foreach (var g in mgroups)
+            if (HasGroup(g)) return true;
+        return false;
+    }
+
+    public ItemData? GetItem() => this as ItemData;
+    public ConstructionData? GetConstruction() => this as ConstructionData;
+    public PlantData? GetPlant() => this as PlantData;
+    public CharacterData? GetCharacter() => this as CharacterData;
+
+    /// <summary>Counts each listed ingredient; an entry listed k times costs k.</summary>
+    public CraftCostData GetCraftCost()
+    {
+        var cost = new CraftCostData();
+        foreach (var item in craft_items) Add(cost.craft_items, item);
+        foreach (var group in craft_fillers) Add(cost.craft_fillers, group);
+        foreach (var req in craft_requirements) Add(cost.craft_requirements, req);
+        if (craft_near is not null) cost.craft_near = craft_near;
+        return cost;
+    }
+
+    static void Add<T>(Dictionary<T, int> map, T key) where T : notnull
+    {
+        map.TryGetValue(key, out var n);
+        map[key] = n + 1;
+    }
+
+    public static void Load() => Catalog.Fill(craft_data);
+
+    public static CraftData? Get(string? id) => Catalog.Find(craft_data, id);
+
+    public static List<CraftData> GetAll() => craft_data;
+
+    public static List<CraftData> GetAllInGroup(GroupData? group)
+    {
+        var list = new List<CraftData>();
+        foreach (var data in craft_data)
+            if (data.HasGroup(group)) list.Add(data);
+        return list;
+    }
+}
