@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tindermoss.Platform;
 
 /// <summary>The input snapshot of the current frame, filled by the host (devices or a script).</summary>
@@ -9,4 +11,19 @@ public static class Input
     internal static void BeginFrame() => State.BeginFrame();
 
     public static void Reset() => State = new InputState();
+
+    // Shorthands for game code reading the current frame.
+    public static bool GetKey(Key key) => State.GetKey(key);
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    public static bool AnyKey => State.AnyKey;
+    public static bool AnyKeyDown => State.AnyKeyDown;
+    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+    public static Vector2 MousePosition => State.MousePosition;
+    public static Vector2 MouseDelta => State.MouseDelta;
+    public static Vector2 MouseScroll => State.MouseScroll;
+    public static int TouchCount => State.TouchCount;
+    public static Touch GetTouch(int index) => State.GetTouch(index);
 }
