@@ -2,11 +2,15 @@ using Tindermoss.Platform;
 
 namespace Tindermoss.Tests;
 
-/// <summary>Fresh engine state per test: no scene, clock at zero, exceptions propagate, log captured.</summary>
+/// <summary>
+/// Fresh engine state per test: no scene, clock at zero, exceptions propagate, log captured,
+/// and an empty data folder of its own (created on first use, removed afterwards).
+/// </summary>
 public abstract class EngineTest : IDisposable
 {
     protected readonly HeadlessHost Host;
     protected readonly CapturingLogSink LogSink;
+    protected readonly string DataFolder;
 
     protected EngineTest()
     {
@@ -16,6 +20,9 @@ public abstract class EngineTest : IDisposable
         Log.ConsoleEnabled = false;
         SceneRuntime.RethrowExceptions = true;
         LogSink = new CapturingLogSink();
+        DataFolder = Path.Combine(TestDataRoot.Path, Guid.NewGuid().ToString("N"));
+        AppPaths.SetDataFolder(DataFolder);
+        Rng.Seed(12345);
         Host = new HeadlessHost();
     }
 
@@ -24,6 +31,9 @@ public abstract class EngineTest : IDisposable
     public virtual void Dispose()
     {
         SceneManager.Reset();
+        AppPaths.Reset();
+        try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true); }
+        catch (IOException) { }
         LogSink.Dispose();
         GC.SuppressFinalize(this);
     }
