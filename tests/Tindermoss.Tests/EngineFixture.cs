@@ -23,6 +23,7 @@ public abstract class EngineTest : IDisposable
         DataFolder = Path.Combine(TestDataRoot.Path, Guid.NewGuid().ToString("N"));
         AppPaths.SetDataFolder(DataFolder);
         Rng.Seed(12345);
+        Ads.Reset();
         Host = new HeadlessHost();
     }
 

@@ -3,7 +3,7 @@ namespace Tindermoss.Platform;
 /// <summary>
 /// Runs frames in a fixed order: input snapshot, physics steps at the fixed rate (FixedUpdate,
 /// then the physics world, then trigger events), Update, routines, LateUpdate, render, end of
-/// frame (destruction, then a pending scene load).
+/// frame (destruction, then a pending scene load). Ad SDK events are delivered right after input.
 /// </summary>
 public abstract class Host
 {
@@ -24,6 +24,7 @@ public abstract class Host
             Time.BeginFrame(unscaledDelta);
             Input.BeginFrame();
             PollInput();
+            Ads.Sdk.Update();
             var scene = SceneManager.ActiveSceneOrNull;
             if (scene is not null)
             {
