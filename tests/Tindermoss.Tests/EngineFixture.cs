@@ -17,6 +17,9 @@ public abstract class EngineTest : IDisposable
         SceneManager.Reset();
         Time.Reset();
         Input.Reset();
+        Screen.Reset();
+        RenderSettings.Reset();
+        Audio.Reset();
         Log.ConsoleEnabled = false;
         SceneRuntime.RethrowExceptions = true;
         LogSink = new CapturingLogSink();
