@@ -18,10 +18,31 @@ public sealed class Mesh
         set { vertices = value ?? Array.Empty<Vector3>(); RecalculateBounds(); Version++; }
     }
 
-    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
-    public Vector2[] UV { get; set; } = Array.Empty<Vector2>();
+    public Vector3[] Normals
+    {
+        get;
+        set { field = value ?? Array.Empty<Vector3>(); Version++; }
+    } = Array.Empty<Vector3>();
+
+    public Vector2[] UV
+    {
+        get;
+        set { field = value ?? Array.Empty<Vector2>(); Version++; }
+    } = Array.Empty<Vector2>();
+
     /// <summary>Optional per-vertex colours (flat-shaded low-poly models).</summary>
-    public Vector4[] Colors { get; set; } = Array.Empty<Vector4>();
+    public Vector4[] Colors
+    {
+        get;
+        set { field = value ?? Array.Empty<Vector4>(); Version++; }
+    } = Array.Empty<Vector4>();
+
+    /// <summary>Optional per-vertex tangents (xyz direction, w the bitangent sign).</summary>
+    public Vector4[] Tangents
+    {
+        get;
+        set { field = value ?? Array.Empty<Vector4>(); Version++; }
+    } = Array.Empty<Vector4>();
 
     int[] indices = Array.Empty<int>();
 
@@ -37,6 +58,29 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     public int TriangleCount => indices.Length / 3;
+
+    /// <summary>An independent copy of the geometry.</summary>
+    public Mesh Clone() => new()
+    {
+        Name = Name,
+        Vertices = (Vector3[])vertices.Clone(),
+        Normals = (Vector3[])Normals.Clone(),
+        UV = (Vector2[])UV.Clone(),
+        Colors = (Vector4[])Colors.Clone(),
+        Tangents = (Vector4[])Tangents.Clone(),
+        Indices = (int[])indices.Clone(),
+    };
+
+    /// <summary>Removes all geometry.</summary>
+    public void Clear()
+    {
+        Vertices = Array.Empty<Vector3>();
+        Normals = Array.Empty<Vector3>();
+        UV = Array.Empty<Vector2>();
+        Colors = Array.Empty<Vector4>();
+        Tangents = Array.Empty<Vector4>();
+        Indices = Array.Empty<int>();
+    }
 
     public void RecalculateBounds()
     {
