@@ -23,6 +23,9 @@ public sealed class Transform : Component
     /// <summary>Grows whenever this transform's world pose may have changed (also through an ancestor).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Platform listeners (physics) told of every world pose change, also through an ancestor.</summary>
+    internal Action? PoseChanged;
+
     public override bool Enabled { get => true; set { } }
 
     public Transform? Parent => parent;
@@ -230,6 +233,7 @@ public sealed class Transform : Component
     {
         worldDirty = true;
         Version++;
+        PoseChanged?.Invoke();
         foreach (var c in children) c.Changed();
     }
 

@@ -1,0 +1,42 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Tindermoss.Platform;
+
+/// <summary>A native shape that knows the collider it belongs to (native shapes carry no tag).</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}
+
+internal sealed class OwnedBox : BoxShape, IColliderShape
+{
+    public OwnedBox(Collider owner, JVector fullSize) : base(fullSize) => Owner = owner;
+    public Collider Owner { get; }
+}
+
+internal sealed class OwnedSphere : SphereShape, IColliderShape
+{
+    public OwnedSphere(Collider owner, float radius) : base(radius) => Owner = owner;
+    public Collider Owner { get; }
+}
+
+internal sealed class OwnedCapsule : CapsuleShape, IColliderShape
+{
+    // Native length is the straight part only; the caps come on top.
+    public OwnedCapsule(Collider owner, float radius, float straightLength) : base(radius, straightLength) => Owner = owner;
+    public Collider Owner { get; }
+}
+
+internal sealed class OwnedTriangle : TriangleShape, IColliderShape
+{
+    public OwnedTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
+    public Collider Owner { get; }
+}
+
+internal sealed class OwnedTransformed : TransformedShape, IColliderShape
+{
+    public OwnedTransformed(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
+        : base(shape, in translation, in rotation) => Owner = owner;
+    public Collider Owner { get; }
+}

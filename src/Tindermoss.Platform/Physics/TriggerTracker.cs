@@ -1,0 +1,158 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Tindermoss.Platform;
+
+/// <summary>
+/// Finds which colliders overlap each trigger after a step by querying the trigger's bounds and
+/// testing the exact shapes, so kinematic and sleeping bodies count like any other. A pair is
+/// reported when at least one side has a rigid body; enter and exit go once each to the
+/// behaviours of both objects (and of a parent rigid body's object).
+/// </summary>
+internal sealed class TriggerTracker
+{
+    readonly record struct Pair(Collider Trigger, Collider Other);
+
+    readonly record struct Event(Collider Self, GameObject? SelfBody, Collider Other, bool Enter);
+
+    readonly PhysicsWorld world;
+    readonly List<Collider> triggers = new();
+    HashSet<Pair> current = new();
+    HashSet<Pair> next = new();
+    List<Pair> currentOrder = new();
+    List<Pair> nextOrder = new();
+    readonly List<Event> pending = new();
+    readonly List<Event> delivering = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<Component> receivers = new();
+
+    public TriggerTracker(PhysicsWorld world) => this.world = world;
+
+    public void AddTrigger(Collider c)
+    {
+        if (!triggers.Contains(c)) triggers.Add(c);
+    }
+
+    public void RemoveTrigger(Collider c) => triggers.Remove(c);
+
+    /// <summary>Ends every pair the collider is part of; the exits go out after the next step.</summary>
+    public void ColliderLeft(Collider c)
+    {
+        if (currentOrder.Count == 0) return;
+        for (var i = 0; i < currentOrder.Count; i++)
+        {
+            var p = currentOrder[i];
+            if (!ReferenceEquals(p.Trigger, c) && !ReferenceEquals(p.Other, c)) continue;
+            current.Remove(p);
+            QueuePair(p, enter: false);
+        }
+        currentOrder.RemoveAll(p => !current.Contains(p));
+    }
+
+    public void Scan()
+    {
+        next.Clear();
+        nextOrder.Clear();
+        var tree = world.Native.DynamicTree;
+        foreach (var trigger in triggers)
+        {
+            foreach (var triggerShape in trigger.Shapes)
+            {
+                var box = triggerShape.WorldBoundingBox;
+                candidates.Clear();
+                var sink = new PhysicsWorld.ProxySink(candidates);
+                tree.Query(ref sink, in box);
+                foreach (var proxy in candidates)
+                {
+                    if (proxy is not IColliderShape owned) continue;
+                    var other = owned.Owner;
+                    if (!Eligible(trigger, other)) continue;
+                    var pair = new Pair(trigger, other);
+                    if (next.Contains(pair)) continue;
+                    if (!Touch(triggerShape, (RigidBodyShape)proxy)) continue;
+                    next.Add(pair);
+                    nextOrder.Add(pair);
+                }
+            }
+        }
+        candidates.Clear();
+        foreach (var p in currentOrder)
+            if (!next.Contains(p)) QueuePair(p, enter: false);
+        foreach (var p in nextOrder)
+            if (!current.Contains(p)) QueuePair(p, enter: true);
+        (current, next) = (next, current);
+        (currentOrder, nextOrder) = (nextOrder, currentOrder);
+    }
+
+    bool Eligible(Collider trigger, Collider other)
+    {
+        if (ReferenceEquals(trigger, other) || other.IsTrigger || !ReferenceEquals(other.World, world)) return false;
+        if (trigger.Attached is null && other.Attached is null) return false;
+        if (trigger.Attached is not null && ReferenceEquals(trigger.Attached, other.Attached)) return false;
+        return world.LayersCollide(trigger, other);
+    }
+
+    static bool Touch(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba is null || bb is null) return false;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    void QueuePair(Pair p, bool enter)
+    {
+        pending.Add(new Event(p.Trigger, BodyObject(p.Trigger), p.Other, enter));
+        pending.Add(new Event(p.Other, BodyObject(p.Other), p.Trigger, enter));
+    }
+
+    static GameObject? BodyObject(Collider c)
+    {
+        var rb = c.Attached;
+        if (rb is null || rb.IsDestroyed) return null;
+        return ReferenceEquals(rb.GameObject, c.GameObject) ? null : rb.GameObject;
+    }
+
+    /// <summary>Hands the queued enter/exit calls to behaviours; calls queued meanwhile wait for the next step.</summary>
+    public void Deliver()
+    {
+        if (pending.Count == 0) return;
+        delivering.Clear();
+        delivering.AddRange(pending);
+        pending.Clear();
+        foreach (var e in delivering)
+        {
+            if (e.Self.GameObject is { } own) DeliverTo(own, e.Other, e.Enter);
+            if (e.SelfBody is not null) DeliverTo(e.SelfBody, e.Other, e.Enter);
+        }
+        delivering.Clear();
+    }
+
+    void DeliverTo(GameObject go, Collider other, bool enter)
+    {
+        receivers.Clear();
+        receivers.AddRange(go.Components);
+        foreach (var c in receivers)
+        {
+            if (c is not Behaviour b || (b.Hooks & HookMask.Trigger) == 0 || !b.IsActiveAndEnabled) continue;
+            if (enter) SceneRuntime.Guard(b, x => x.InvokeTriggerEnter(other));
+            else SceneRuntime.Guard(b, x => x.InvokeTriggerExit(other));
+        }
+        receivers.Clear();
+    }
+
+    public void Clear()
+    {
+        triggers.Clear();
+        current.Clear();
+        next.Clear();
+        currentOrder.Clear();
+        nextOrder.Clear();
+        pending.Clear();
+    }
+}
