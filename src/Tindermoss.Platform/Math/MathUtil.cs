@@ -6,7 +6,7 @@ namespace Tindermoss.Platform;
 /// Math helpers in the world's conventions: Y up, +Z forward, +X right; a positive turn about
 /// the vertical takes +Z toward +X; Euler angles in degrees are applied Z, then X, then Y.
 /// </summary>
-public static class MathUtil
+public static partial class MathUtil
 {
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
