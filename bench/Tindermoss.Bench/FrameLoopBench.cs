@@ -31,11 +31,11 @@ public sealed class FrameLoopBench : IBenchmark
         {
             var where = populated ? "in the populated scene" : "in an empty scene";
             ChurnWorld(host, fromTemplate: false, populated);
-            us = Measure.Samples(300, _ => host.Step(), warmup: 30);
+            us = Measure.Samples(600, _ => host.Step(), warmup: 100);
             Report($"create + destroy {ChurnPerFrame} new objects per frame {where}", us, target: false);
 
             ChurnWorld(host, fromTemplate: true, populated);
-            us = Measure.Samples(300, _ => host.Step(), warmup: 30);
+            us = Measure.Samples(600, _ => host.Step(), warmup: 100);
             Report($"instantiate + destroy {ChurnPerFrame} template clones per frame {where}", us, target: false);
         }
 

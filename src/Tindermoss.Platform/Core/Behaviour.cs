@@ -24,6 +24,7 @@ public abstract class Behaviour : Component
     static readonly Dictionary<Type, HookMask> hookCache = new();
 
     internal bool StartCalled;
+    internal bool EverStartedRoutine;
     internal HookMask Hooks => HooksOf(GetType());
 
     protected virtual void Start() { }
@@ -45,6 +46,7 @@ public abstract class Behaviour : Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         var r = new Routine(this, routine);
+        EverStartedRoutine = true;
         var scene = GameObject.Scene;
         if (scene is null || !IsActiveAndEnabled)
         {
@@ -67,6 +69,7 @@ public abstract class Behaviour : Component
     {
         base.ResetForClone();
         StartCalled = false;
+        EverStartedRoutine = false;
     }
 
     internal static HookMask HooksOf(Type type)

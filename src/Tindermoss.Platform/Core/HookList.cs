@@ -9,15 +9,21 @@ internal sealed class HookList
     readonly List<Behaviour?> items = new();
     readonly Dictionary<Behaviour, int> slots = new(ReferenceEqualityComparer.Instance);
     readonly List<Behaviour> pending = new();
+    // position of each still-wanted pending add, so membership tests stay O(1) with many adds per pass
+    readonly Dictionary<Behaviour, int> pendingAt = new(ReferenceEqualityComparer.Instance);
     int holes;
     bool running;
 
-    public int Count => slots.Count + pending.Count;
+    public int Count => slots.Count + pendingAt.Count;
 
     public void Add(Behaviour b)
     {
-        if (slots.ContainsKey(b) || pending.Contains(b)) return;
-        if (running) { pending.Add(b); return; }
+        if (slots.ContainsKey(b)) return;
+        if (running)
+        {
+            if (pendingAt.TryAdd(b, pending.Count)) pending.Add(b);
+            return;
+        }
         slots[b] = items.Count;
         items.Add(b);
     }
@@ -31,7 +37,8 @@ internal sealed class HookList
             if (!running && holes > 64 && holes > items.Count / 4) Compact();
             return;
         }
-        pending.Remove(b);
+        // the pending list drops it when the pass ends
+        pendingAt.Remove(b);
     }
 
     public void Run(Action<Behaviour> invoke)
@@ -51,8 +58,15 @@ internal sealed class HookList
         {
             running = false;
             if (holes > 0) Compact();
-            foreach (var b in pending) { slots[b] = items.Count; items.Add(b); }
+            for (var i = 0; i < pending.Count; i++)
+            {
+                var b = pending[i];
+                if (!pendingAt.TryGetValue(b, out var at) || at != i) continue;
+                slots[b] = items.Count;
+                items.Add(b);
+            }
             pending.Clear();
+            pendingAt.Clear();
         }
     }
 
@@ -61,6 +75,7 @@ internal sealed class HookList
         items.Clear();
         slots.Clear();
         pending.Clear();
+        pendingAt.Clear();
         holes = 0;
     }
 

@@ -3,7 +3,9 @@ namespace Tindermoss.Platform;
 /// <summary>A loaded scene: its root objects, its lifecycle scheduler, its physics world and navigation surface.</summary>
 public sealed class Scene
 {
-    readonly List<GameObject> roots = new();
+    readonly OrderedObjectSet<GameObject> rootSet = new();
+
+    IReadOnlyList<GameObject> roots => rootSet.Items;
 
     internal Scene(string name, int buildIndex)
     {
@@ -23,12 +25,9 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> GetRootObjects() => roots;
 
-    internal void AddRoot(GameObject go)
-    {
-        if (!roots.Contains(go)) roots.Add(go);
-    }
+    internal void AddRoot(GameObject go) => rootSet.Add(go);
 
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => rootSet.Remove(go);
 
     /// <summary>First active object of that name, depth first through the roots in order.</summary>
     public GameObject? FindObject(string name)

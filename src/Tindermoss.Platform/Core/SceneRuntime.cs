@@ -8,6 +8,8 @@ internal sealed class SceneRuntime
     readonly HookList fixedUpdates = new();
     readonly HookList lateUpdates = new();
     readonly List<Behaviour> startQueue = new();
+    // which queued behaviours still want their Start; the list may hold stale entries
+    readonly HashSet<Behaviour> startWanted = new(ReferenceEqualityComparer.Instance);
     readonly List<Routine> routines = new();
     readonly List<Routine> newRoutines = new();
     readonly List<(EngineObject Target, double At)> delayed = new();
@@ -74,7 +76,7 @@ internal sealed class SceneRuntime
         var hooks = b.Hooks;
         if (!b.StartCalled)
         {
-            if ((hooks & HookMask.Start) != 0) { if (!startQueue.Contains(b)) startQueue.Add(b); }
+            if ((hooks & HookMask.Start) != 0) { if (startWanted.Add(b)) startQueue.Add(b); }
             else b.StartCalled = true;
         }
         if ((hooks & HookMask.Update) != 0) updates.Add(b);
@@ -87,7 +89,7 @@ internal sealed class SceneRuntime
         updates.Remove(b);
         fixedUpdates.Remove(b);
         lateUpdates.Remove(b);
-        startQueue.Remove(b);
+        startWanted.Remove(b);
     }
 
     // ---------- passes ----------
@@ -101,6 +103,7 @@ internal sealed class SceneRuntime
             startQueue.Clear();
             foreach (var b in batch)
             {
+                if (!startWanted.Remove(b)) continue;
                 if (b.StartCalled || !b.IsOn || b.IsDestroyed) continue;
                 Guard(b, x => ((Behaviour)x).InvokeStart());
             }
@@ -143,6 +146,8 @@ internal sealed class SceneRuntime
 
     public void StopRoutinesOf(Behaviour b)
     {
+        // most behaviours never start one; skip the walk over every routine for them
+        if (!b.EverStartedRoutine) return;
         foreach (var r in routines) if (ReferenceEquals(r.Owner, b)) r.Stop();
         foreach (var r in newRoutines) if (ReferenceEquals(r.Owner, b)) r.Stop();
     }
@@ -238,6 +243,7 @@ internal sealed class SceneRuntime
         fixedUpdates.Clear();
         lateUpdates.Clear();
         startQueue.Clear();
+        startWanted.Clear();
     }
 
     internal static void Guard<T>(T target, Action<T> action) where T : Component
