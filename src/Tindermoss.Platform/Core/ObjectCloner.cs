@@ -90,6 +90,8 @@ internal static class ObjectCloner
         {
             case EngineObject eo:
                 return map.TryGetValue(eo, out var m) ? m : eo;
+            case ICloneRemappable remappable:
+                return remappable.CloneRemapped(o => map.TryGetValue(o, out var mo) ? mo : o);
             case Array array when array.Rank == 1:
                 var copyArr = (Array)array.Clone();
                 if (!array.GetType().GetElementType()!.IsValueType)
