@@ -3,7 +3,8 @@ namespace Tindermoss.Platform;
 /// <summary>
 /// Runs frames in a fixed order: input snapshot, physics steps at the fixed rate (FixedUpdate,
 /// then the physics world, then trigger events), Update, routines, LateUpdate, render, end of
-/// frame (destruction, then a pending scene load). Ad SDK events are delivered right after input.
+/// frame (destruction, then a pending scene load). UI pointer events and ad SDK events are
+/// delivered right after input; canvases are laid out again just before rendering.
 /// </summary>
 public abstract class Host
 {
@@ -24,6 +25,7 @@ public abstract class Host
             Time.BeginFrame(unscaledDelta);
             Input.BeginFrame();
             PollInput();
+            UIEventSystem.Process();
             Ads.Sdk.Update();
             var scene = SceneManager.ActiveSceneOrNull;
             if (scene is not null)
@@ -35,6 +37,7 @@ public abstract class Host
                 rt.RoutinePass();
                 rt.LatePass();
             }
+            UIEventSystem.BeforeRender();
             Render(scene);
             scene?.Runtime.EndOfFrame();
         }

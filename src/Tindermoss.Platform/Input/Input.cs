@@ -10,7 +10,12 @@ public static class Input
     /// <summary>Rolls the previous frame's state over so pressed/released edges are per frame.</summary>
     internal static void BeginFrame() => State.BeginFrame();
 
-    public static void Reset() => State = new InputState();
+    /// <summary>A fresh snapshot; the UI pointer forgets its hover, presses and drags with it.</summary>
+    public static void Reset()
+    {
+        State = new InputState();
+        UIEventSystem.Reset();
+    }
 
     // Shorthands for game code reading the current frame.
     public static bool GetKey(Key key) => State.GetKey(key);
