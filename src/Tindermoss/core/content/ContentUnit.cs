@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+internal enum ContentKind { Failed, Data, Template, Scene }
+
+/// <summary>One content file while it loads: what it became, what it refers to, what is wrong with it.</summary>
+internal sealed class ContentUnit
+{
+    public ContentUnit(string path, string file)
+    {
+        Path = path;
+        File = file;
+    }
+
+    /// <summary>Reference path, e.g. "items/wood".</summary>
+    public string Path { get; }
+
+    /// <summary>File name for messages, e.g. "items/wood.json".</summary>
+    public string File { get; }
+
+    public ContentKind Kind = ContentKind.Failed;
+    public JsonElement Body;
+    public DataAsset? Asset;
+    public GameObject? Root;
+    public ObjectPlan? Plan;
+    public TreeBuild? Tree;
+    public ScenePlan? Scene;
+
+    /// <summary>Objects of this file's tree by path, for checking in-tree references.</summary>
+    public readonly Dictionary<string, ObjectPlan> Index = new(StringComparer.Ordinal);
+    public readonly List<(ComponentPlan Plan, JsonElement Fields)> ComponentFields = new();
+    public readonly List<(string Field, ContentUnit Target)> Refs = new();
+    public readonly List<ContentError> Errors = new();
+
+    public bool Bad => Errors.Count > 0;
+
+    public void Error(string field, string message) => Errors.Add(new ContentError(File, field, message));
+
+    public string Describe() => Kind switch
+    {
+        ContentKind.Data => Asset!.GetType().Name,
+        ContentKind.Template => "template",
+        ContentKind.Scene => "scene",
+        _ => "file that failed to load",
+    };
+}

@@ -1,0 +1,234 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>
+/// Turns one authored JSON value into a value of a field's type. References name other content
+/// files by path ("items/wood"), or objects of the same tree by a path starting with '#'
+/// ("#" is a template's root, "#Model/Handle" a child). Returns null after recording an error.
+/// </summary>
+internal sealed class ValueReader
+{
+    readonly Func<string, ContentUnit?> find;
+
+    public ValueReader(Func<string, ContentUnit?> find) => this.find = find;
+
+    static readonly Produce NullValue = _ => null;
+    static Produce Const(object? value) => _ => value;
+
+    public Produce? Read(JsonElement el, Type type, string field, ContentUnit unit)
+    {
+        Produce? Fail(string expected)
+        {
+            unit.Error(field, "expected " + expected + ", found " + Describe(el));
+            return null;
+        }
+
+        if (type == typeof(string))
+            return el.ValueKind == JsonValueKind.String ? Const(el.GetString()) : Fail("a text");
+        if (type == typeof(bool))
+            return el.ValueKind is JsonValueKind.True or JsonValueKind.False ? Const(el.GetBoolean()) : Fail("true or false");
+        if (type == typeof(int))
+            return el.ValueKind == JsonValueKind.Number && el.TryGetInt32(out var i) ? Const(i) : Fail("a whole number");
+        if (type == typeof(float))
+            return TryFloat(el, out var f) ? Const(f) : Fail("a number");
+        if (type == typeof(double))
+            return el.ValueKind == JsonValueKind.Number && el.TryGetDouble(out var d) && double.IsFinite(d) ? Const(d) : Fail("a number");
+        if (type.IsEnum)
+        {
+            var names = Enum.GetNames(type);
+            if (el.ValueKind == JsonValueKind.String && names.Contains(el.GetString()))
+                return Const(Enum.Parse(type, el.GetString()!));
+            return Fail("one of " + string.Join(", ", names));
+        }
+        if (type == typeof(Vector2))
+            return TryNumbers(el, 2, out var v) ? Const(new Vector2(v[0], v[1])) : Fail("[x, y]");
+        if (type == typeof(Vector3))
+            return TryNumbers(el, 3, out var v3) ? Const(new Vector3(v3[0], v3[1], v3[2])) : Fail("[x, y, z]");
+        if (type == typeof(Vector4))
+            return TryNumbers(el, 4, out var v4) ? Const(new Vector4(v4[0], v4[1], v4[2], v4[3])) : Fail("[x, y, z, w]");
+        if (type == typeof(Quaternion))
+            return TryNumbers(el, 4, out var q) ? Const(new Quaternion(q[0], q[1], q[2], q[3])) : Fail("[x, y, z, w]");
+        if (type.IsArray && type.GetArrayRank() == 1)
+            return ReadSequence(el, type.GetElementType()!, field, unit, isList: false, type);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return ReadSequence(el, type.GetGenericArguments()[0], field, unit, isList: true, type);
+        if (typeof(DataAsset).IsAssignableFrom(type))
+            return ReadAsset(el, type, field, unit);
+        if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type))
+            return ReadObject(el, type, field, unit);
+
+        unit.Error(field, "a field of type " + type.Name + " cannot be set from content");
+        return null;
+    }
+
+    Produce? ReadSequence(JsonElement el, Type elementType, string field, ContentUnit unit, bool isList, Type type)
+    {
+        if (el.ValueKind != JsonValueKind.Array)
+        {
+            unit.Error(field, "expected a list, found " + Describe(el));
+            return null;
+        }
+        var parts = new List<Produce>();
+        var ok = true;
+        var index = 0;
+        foreach (var item in el.EnumerateArray())
+        {
+            var itemField = field + "[" + index++ + "]";
+            if (item.ValueKind == JsonValueKind.Null && !elementType.IsValueType)
+            {
+                unit.Error(itemField, "empty entries are not allowed in a list");
+                ok = false;
+                continue;
+            }
+            var part = Read(item, elementType, itemField, unit);
+            if (part is null) ok = false;
+            else parts.Add(part);
+        }
+        if (!ok) return null;
+        var produced = parts.ToArray();
+        if (isList)
+            return tree =>
+            {
+                var list = (IList)Activator.CreateInstance(type)!;
+                foreach (var p in produced) list.Add(p(tree));
+                return list;
+            };
+        return tree =>
+        {
+            var array = Array.CreateInstance(elementType, produced.Length);
+            for (var k = 0; k < produced.Length; k++) array.SetValue(produced[k](tree), k);
+            return array;
+        };
+    }
+
+    Produce? ReadAsset(JsonElement el, Type type, string field, ContentUnit unit)
+    {
+        if (el.ValueKind == JsonValueKind.Null) return NullValue;
+        if (el.ValueKind != JsonValueKind.String)
+        {
+            unit.Error(field, "expected the path of a " + type.Name + " file, found " + Describe(el));
+            return null;
+        }
+        var path = el.GetString()!;
+        if (path.StartsWith('#'))
+        {
+            unit.Error(field, "'" + path + "' names an object; a " + type.Name + " is referenced by its file path");
+            return null;
+        }
+        var target = Target(path, field, unit);
+        if (target is null) return null;
+        if (target.Kind == ContentKind.Failed) return NullValue;
+        if (target.Kind == ContentKind.Data && type.IsInstanceOfType(target.Asset)) return Const(target.Asset);
+        unit.Error(field, "'" + path + "' is a " + target.Describe() + ", not a " + type.Name);
+        return null;
+    }
+
+    Produce? ReadObject(JsonElement el, Type type, string field, ContentUnit unit)
+    {
+        if (el.ValueKind == JsonValueKind.Null) return NullValue;
+        if (el.ValueKind != JsonValueKind.String)
+        {
+            unit.Error(field, "expected a template path or an object path ('#...'), found " + Describe(el));
+            return null;
+        }
+        var path = el.GetString()!;
+        var isObject = type == typeof(GameObject);
+        if (path.StartsWith('#'))
+        {
+            if (unit.Kind is not (ContentKind.Template or ContentKind.Scene))
+            {
+                unit.Error(field, "object paths ('" + path + "') can only be used inside templates and scenes");
+                return null;
+            }
+            var inner = path[1..];
+            if (!unit.Index.TryGetValue(inner, out var plan))
+            {
+                unit.Error(field, "no object at '" + path + "' in this file");
+                return null;
+            }
+            if (!isObject && type != typeof(Transform) && !plan.HasComponent(type))
+            {
+                unit.Error(field, "the object at '" + path + "' has no " + type.Name);
+                return null;
+            }
+            return tree =>
+            {
+                var go = tree?.Find(inner);
+                if (go is null) return null;
+                return isObject ? go : ComponentOf(go, type);
+            };
+        }
+        var target = Target(path, field, unit);
+        if (target is null) return null;
+        if (target.Kind == ContentKind.Failed) return NullValue;
+        if (target.Kind != ContentKind.Template)
+        {
+            unit.Error(field, "'" + path + "' is a " + target.Describe() + ", not a template");
+            return null;
+        }
+        if (isObject) return Const(target.Root);
+        if (type != typeof(Transform) && (target.Plan is null || !target.Plan.HasComponent(type)))
+        {
+            unit.Error(field, "template '" + path + "' has no " + type.Name + " on its root");
+            return null;
+        }
+        var root = target.Root!;
+        return _ => ComponentOf(root, type);
+    }
+
+    ContentUnit? Target(string path, string field, ContentUnit unit)
+    {
+        var target = find(path);
+        if (target is null)
+        {
+            unit.Error(field, "missing reference '" + path + "'");
+            return null;
+        }
+        unit.Refs.Add((field, target));
+        return target;
+    }
+
+    internal static object? ComponentOf(GameObject go, Type type)
+    {
+        if (type == typeof(Transform)) return go.Transform;
+        foreach (var c in go.Components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    internal static bool TryFloat(JsonElement el, out float value)
+    {
+        value = 0f;
+        if (el.ValueKind != JsonValueKind.Number || !el.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue) return false;
+        value = (float)d;
+        return true;
+    }
+
+    internal static bool TryNumbers(JsonElement el, int count, out float[] values)
+    {
+        values = new float[count];
+        if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != count) return false;
+        var i = 0;
+        foreach (var item in el.EnumerateArray())
+            if (!TryFloat(item, out values[i++])) return false;
+        return true;
+    }
+
+    internal static string Describe(JsonElement el) => el.ValueKind switch
+    {
+        JsonValueKind.String => "the text \"" + Shorten(el.GetString()!) + "\"",
+        JsonValueKind.Number => "the number " + Shorten(el.GetRawText()),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "nothing",
+    };
+
+    static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
+}
