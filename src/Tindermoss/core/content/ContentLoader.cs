@@ -213,7 +213,8 @@ internal sealed class ContentLoader
 
         var name = plan.Name ?? (plan.Template is null ? "GameObject" : plan.Template.Name);
         plan.Path = isRoot && isTemplateFile ? "" : ObjectPlan.Join(parentPath, name);
-        var label = isTemplateFile ? ObjectPlan.Join(BaseName(unit.Path), plan.Path) : plan.Path;
+        if (isRoot && isTemplateFile) unit.RootName = plan.Name!;
+        var label = !isTemplateFile ? plan.Path : plan.Path.Length == 0 ? unit.RootName : unit.RootName + "/" + plan.Path;
         unit.Index.TryAdd(plan.Path, plan);
         if (plan.TemplatePlan is not null)
         {

@@ -21,6 +21,9 @@ internal sealed class ContentUnit
     public string File { get; }
 
     public ContentKind Kind = ContentKind.Failed;
+
+    /// <summary>Name of a template's root object, which leads the object paths in its messages.</summary>
+    public string RootName = "";
     public JsonElement Body;
     public DataAsset? Asset;
     public GameObject? Root;
