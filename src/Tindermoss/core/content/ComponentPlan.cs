@@ -5,13 +5,17 @@ namespace Tindermoss;
 /// <summary>A component of an object plan and its authored values.</summary>
 internal sealed class ComponentPlan
 {
-    public ComponentPlan(Type type, string label)
+    public ComponentPlan(Type type, string label, bool isOverride = false)
     {
         Type = type;
         Label = label;
+        IsOverride = isOverride;
     }
 
     public Type Type { get; }
+
+    /// <summary>Sets values on a component a placed template instance already has, instead of adding one.</summary>
+    public bool IsOverride { get; }
 
     /// <summary>Object path and component type, for messages: "Campfire/Fire:BoxCollider".</summary>
     public string Label { get; }

@@ -249,7 +249,12 @@ internal sealed class ContentLoader
                     else unit.Error(field, "expected true or false, found " + ValueReader.Describe(value));
                     break;
                 case "transform": ReadTransform(plan, value, unit, field); break;
-                case "components": ReadComponents(plan, value, unit, label, field); break;
+                case "components": ReadComponents(plan, value, unit, label, field, isOverride: false); break;
+                case "overrides":
+                    if (!el.TryGetProperty("template", out _)) { unit.Error(field, "only a placed template instance has components to override"); break; }
+                    if (plan.TemplatePlan is null) break; // the template reference is already reported
+                    ReadComponents(plan, value, unit, label, field, isOverride: true);
+                    break;
                 case "children":
                     if (value.ValueKind != JsonValueKind.Array) { unit.Error(field, "expected a list of objects, found " + ValueReader.Describe(value)); break; }
                     var i = 0;
@@ -294,7 +299,7 @@ internal sealed class ContentLoader
         }
     }
 
-    void ReadComponents(ObjectPlan plan, JsonElement value, ContentUnit unit, string label, string field)
+    void ReadComponents(ObjectPlan plan, JsonElement value, ContentUnit unit, string label, string field, bool isOverride)
     {
         if (value.ValueKind != JsonValueKind.Array) { unit.Error(field, "expected a list of components, found " + ValueReader.Describe(value)); return; }
         var i = 0;
@@ -315,7 +320,12 @@ internal sealed class ContentLoader
                     : "unknown component '" + typeName.GetString() + "'");
                 continue;
             }
-            var component = new ComponentPlan(type, label + ":" + type.Name);
+            if (isOverride && (plan.TemplatePlan is null || !plan.TemplatePlan.HasComponent(type)))
+            {
+                unit.Error(where + "." + ComponentTypeKey, "the template has no " + type.Name + " on its root to override");
+                continue;
+            }
+            var component = new ComponentPlan(type, label + ":" + type.Name, isOverride);
             plan.Components.Add(component);
             unit.ComponentFields.Add((component, item));
         }

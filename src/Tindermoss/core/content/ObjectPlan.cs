@@ -31,7 +31,7 @@ internal sealed class ObjectPlan
     public bool HasComponent(Type type)
     {
         foreach (var c in Components)
-            if (type.IsAssignableFrom(c.Type)) return true;
+            if (!c.IsOverride && type.IsAssignableFrom(c.Type)) return true;
         return TemplatePlan is not null && TemplatePlan.HasComponent(type);
     }
 
@@ -64,7 +64,10 @@ internal sealed class ObjectPlan
         if (Scale is { } s) t.LocalScale = s;
 
         foreach (var c in Components)
-            tree.Pending.Add((go.AddComponent(c.Type), c));
+        {
+            var component = c.IsOverride ? (Component?)ValueReader.ComponentOf(go, c.Type) : go.AddComponent(c.Type);
+            if (component is not null) tree.Pending.Add((component, c));
+        }
         foreach (var child in Children)
             child.Build(t, null, tree);
         if (Active is { } active) go.SetActive(active);
