@@ -1,0 +1,33 @@
+using System.Formats.Nrbf;
+
+namespace Tindermoss;
+
+/// <summary>One field of a stored class: its member name, how it is coded, and how to get and set it.</summary>
+internal abstract class SaveMember<TOwner>
+{
+    public readonly string Name;
+
+    protected SaveMember(string name) => Name = name;
+
+    public abstract ISaveCodecType Type { get; }
+    public abstract void Write(SaveWriter writer, TOwner owner);
+    public abstract void Read(SaveReader reader, ClassRecord record, TOwner owner);
+}
+
+internal sealed class SaveMember<TOwner, TValue> : SaveMember<TOwner>
+{
+    readonly SaveCodec<TValue> codec;
+    readonly Func<TOwner, TValue> get;
+    readonly Action<TOwner, TValue> set;
+
+    public SaveMember(string name, SaveCodec<TValue> codec, Func<TOwner, TValue> get, Action<TOwner, TValue> set) : base(name)
+    {
+        this.codec = codec;
+        this.get = get;
+        this.set = set;
+    }
+
+    public override ISaveCodecType Type => codec;
+    public override void Write(SaveWriter writer, TOwner owner) => codec.Write(writer, get(owner));
+    public override void Read(SaveReader reader, ClassRecord record, TOwner owner) => set(owner, codec.Read(reader, record, Name));
+}
