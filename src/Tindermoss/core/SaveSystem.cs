@@ -1,0 +1,188 @@
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>
+/// Save files: one ".wildhold" file per save name in the data folder, holding the save state as a
+/// binary object-graph stream, plus the name of the last save in stored preferences.
+/// </summary>
+public static class SaveSystem
+{
+    public const string Extension = ".wildhold";
+    public const string LastSaveKey = "last_save_wildhold";
+    public const string UnreadableSuffix = ".unreadable";
+
+    // A save of a large world is a few megabytes; anything this big is not one of ours.
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    const string TempSuffix = ".tmp";
+
+    public static string GetSaveFolder() => AppPaths.DataFolder;
+
+    public static string GetSavePath(string filename) => GetSaveFolder() + "/" + filename + Extension;
+
+    /// <summary>A bare name: not blank, no dot (so no extension and no "..") and nothing the file system forbids.</summary>
+    public static bool IsValidFilename(string? filename)
+    {
+        if (string.IsNullOrWhiteSpace(filename)) return false;
+        if (filename.Contains('.')) return false;
+        if (filename.Contains('/') || filename.Contains('\\') || filename.Contains('\0')) return false;
+        return filename.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+    }
+
+    public static bool DoesFileExist(string filename) => IsValidFilename(filename) && File.Exists(GetSavePath(filename));
+
+    public static bool SaveFile(string filename, PlayerData data) => SaveFile<PlayerData>(filename, data);
+
+    /// <summary>
+    /// Writes the graph to a temporary file beside the save, then moves it over the old one, so a
+    /// failed write never leaves a broken or empty save. False when nothing was written.
+    /// </summary>
+    public static bool SaveFile<T>(string filename, T data) where T : class
+    {
+        if (!IsValidFilename(filename) || data == null) return false;
+        var codec = SaveSchema.Root<T>();
+        if (codec == null) return false;
+
+        var path = GetSavePath(filename);
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                SaveWriter.Write(stream, codec, data);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Could not write save file " + path + ": " + e.Message);
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    public static PlayerData? LoadFile(string filename) => LoadFile<PlayerData>(filename);
+
+    /// <summary>The stored graph, or null for an invalid name, a missing file or a file that is not a save.</summary>
+    public static T? LoadFile<T>(string filename) where T : class
+    {
+        if (!IsValidFilename(filename)) return null;
+        var codec = SaveSchema.Root<T>();
+        if (codec == null) return null;
+
+        var path = GetSavePath(filename);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            byte[] bytes;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (stream.Length > MaxFileBytes)
+                {
+                    Log.Warning("Save file " + path + " is too large to be a save (" + stream.Length + " bytes)");
+                    return null;
+                }
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+            }
+            return Decode(bytes, codec);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Could not read save file " + path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Deletes the save of that name. Invalid names delete nothing, so no path can leave the save folder.</summary>
+    public static void DeleteFile(string filename)
+    {
+        if (!IsValidFilename(filename)) return;
+        var path = GetSavePath(filename);
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not delete save file " + path + ": " + e.Message);
+        }
+    }
+
+    public static void SetLastSave(string filename)
+    {
+        if (!IsValidFilename(filename)) return;
+        Preferences.SetString(LastSaveKey, filename);
+        Preferences.Save();
+    }
+
+    public static string GetLastSave() => Preferences.GetString(LastSaveKey, "");
+
+    /// <summary>
+    /// Renames an unreadable save aside (name + ".wildhold" + ".unreadable", numbered when taken)
+    /// so that the new game replacing it cannot overwrite it. Returns the new path, or null.
+    /// </summary>
+    public static string? SetAsideUnreadable(string filename)
+    {
+        if (!IsValidFilename(filename)) return null;
+        var path = GetSavePath(filename);
+        if (!File.Exists(path)) return null;
+        var target = path + UnreadableSuffix;
+        for (var n = 1; File.Exists(target); n++)
+            target = path + "." + n + UnreadableSuffix;
+        try
+        {
+            File.Move(path, target);
+            Log.Warning("Save file " + path + " could not be read; it was kept as " + target + " and a new game starts under its name");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Save file " + path + " could not be read nor set aside: " + e.Message);
+            return null;
+        }
+    }
+
+    public static string GetAppVersion() => AppInfo.Version;
+
+    // ---- streams without files (tests and benchmarks)
+
+    internal static byte[] Encode<T>(T data) where T : class
+    {
+        var codec = SaveSchema.Root<T>() ?? throw new ArgumentException(typeof(T).Name + " is not stored in save files");
+        using var buffer = new MemoryStream();
+        SaveWriter.Write(buffer, codec, data);
+        return buffer.ToArray();
+    }
+
+    internal static T? Decode<T>(byte[] bytes) where T : class
+    {
+        var codec = SaveSchema.Root<T>();
+        if (codec == null) return null;
+        try
+        {
+            return Decode(bytes, codec);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    static T Decode<T>(byte[] bytes, ClassCodec<T> codec) where T : class => SaveReader.Read(bytes, codec);
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind; the next save overwrites it.
+        }
+    }
+}
