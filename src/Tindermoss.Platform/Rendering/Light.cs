@@ -7,10 +7,11 @@ public enum LightShadows { None, Hard, Soft }
 /// <summary>A light source. A directional light shines along its transform's forward.</summary>
 public sealed class Light : Component
 {
-    static readonly ComponentRegistry<Light> active = new();
+    // Lights are few: a plain list keeps them in the order they were switched on.
+    static readonly List<Light> active = new();
 
-    /// <summary>Every light currently on (enabled, object active in the loaded scene).</summary>
-    public static IReadOnlyList<Light> Active => active.Items;
+    /// <summary>Every light currently on (enabled, object active in the loaded scene), in the order they came on.</summary>
+    public static IReadOnlyList<Light> Active => active;
 
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = Color.White;
@@ -42,11 +43,14 @@ public sealed class Light : Component
     /// <summary>The first active directional light, or null.</summary>
     public static Light? FindDirectional()
     {
-        foreach (var l in active.Items)
+        foreach (var l in active)
             if (l.Type == LightType.Directional) return l;
         return null;
     }
 
-    protected override void OnEnable() => active.Add(this);
+    protected override void OnEnable()
+    {
+        if (!active.Contains(this)) active.Add(this);
+    }
     protected override void OnDisable() => active.Remove(this);
 }

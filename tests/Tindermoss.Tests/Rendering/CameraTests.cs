@@ -102,6 +102,25 @@ public class CameraTests : EngineTest
     }
 
     [Fact]
+    public void FrontFacesComeOutClockwiseOnScreen()
+    {
+        NewScene();
+        var cam = MakeCamera(new Vector3(0, 0, -5), Vector3.Zero);
+        var cube = Primitives.Cube();
+        var facing = 0;
+        for (var i = 0; i < cube.Indices.Length; i += 3)
+        {
+            var a = cam.WorldToScreenPoint(cube.Vertices[cube.Indices[i]]);
+            var b = cam.WorldToScreenPoint(cube.Vertices[cube.Indices[i + 1]]);
+            var c = cam.WorldToScreenPoint(cube.Vertices[cube.Indices[i + 2]]);
+            var area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            var towardViewer = Vector3.Dot(cube.Normals[cube.Indices[i]], -cam.Transform.Forward) > 0.5f;
+            if (towardViewer) { facing++; Assert.True(area < 0f, "a front face must be clockwise (negative area, y up)"); }
+        }
+        Assert.Equal(2, facing);
+    }
+
+    [Fact]
     public void AspectFollowsScreenAndBadSizesAreIgnored()
     {
         NewScene();
