@@ -55,9 +55,20 @@ public static class AppPaths
     /// <summary>Overrides the data folder (tests, command line); null returns to the environment's choice.</summary>
     public static void SetDataFolder(string? folder)
     {
+        string? absolute = null;
+        if (!string.IsNullOrWhiteSpace(folder))
+        {
+            // made absolute now, so a later change of the working directory cannot move it
+            try { absolute = Path.GetFullPath(folder); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                Log.Error("Data folder '" + folder + "' is not a valid path (" + e.Message + "); option ignored");
+                return;
+            }
+        }
         lock (gate)
         {
-            overrideFolder = string.IsNullOrWhiteSpace(folder) ? null : folder;
+            overrideFolder = absolute;
             resolved = null;
         }
         Preferences.Invalidate();
@@ -71,7 +82,7 @@ public static class AppPaths
     {
         string? over;
         lock (gate) over = overrideFolder;
-        if (over is not null) return Path.GetFullPath(over);
+        if (over is not null) return over;
 
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);

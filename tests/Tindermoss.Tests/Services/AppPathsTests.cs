@@ -64,6 +64,15 @@ public class AppPathsTests : EngineTest
         Assert.True(Path.IsPathRooted(AppPaths.ResolveWanted()));
     }
 
+    [Fact]
+    public void A_path_that_cannot_exist_is_refused_with_an_error()
+    {
+        var before = AppPaths.ResolveWanted();
+        AppPaths.Configure(new[] { "--data-dir", "bad\0name" });
+        Assert.Equal(before, AppPaths.ResolveWanted());
+        Assert.Contains(LogSink.Messages(LogLevel.Error), m => m.Contains("not a valid path"));
+    }
+
     [Theory]
     [InlineData("--data-dir")]
     [InlineData("--data-dir=")]
