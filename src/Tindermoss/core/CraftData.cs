@@ -6,6 +6,7 @@ namespace Tindermoss;
 public class CraftData : IdData
 {
     public string title = "";
+    public Sprite? icon;
     public string desc = "";
     public GroupData[] groups = Array.Empty<GroupData>();
 
@@ -18,6 +19,7 @@ public class CraftData : IdData
     public ItemData[] craft_items = Array.Empty<ItemData>();
     public GroupData[] craft_fillers = Array.Empty<GroupData>();
     public CraftData[] craft_requirements = Array.Empty<CraftData>();
+    public AudioClip? craft_sound;
 
     /// <summary>Every loaded definition of every craftable kind. Never replaced.</summary>
     public static readonly List<CraftData> craft_data = new();

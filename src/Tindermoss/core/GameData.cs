@@ -1,3 +1,5 @@
+using Tindermoss.Platform;
+
 namespace Tindermoss;
 
 /// <summary>Global game settings: game-time speed, lighting, the distance pass.</summary>
@@ -15,4 +17,6 @@ public class GameData : DataAsset
     public float optim_distance_multiplier = 1f;
     public float optim_facing_offset = 10f;
     public bool optim_turn_off_gameobjects;
+
+    public AudioClip[] music_playlist = Array.Empty<AudioClip>();
 }

@@ -1,3 +1,5 @@
+using Tindermoss.Platform;
+
 namespace Tindermoss;
 
 /// <summary>A tag shared by definitions and objects. Groups compare by asset identity, not by id.</summary>
@@ -5,4 +7,5 @@ public class GroupData : DataAsset
 {
     public string group_id = "";
     public string title = "";
+    public Sprite? icon;
 }

@@ -20,6 +20,10 @@ public sealed class ContentProbe : Behaviour
     public ContentProbe? other;
     public GameObject? prefab;
     public Action? onUse;
+    public Color tint;
+    public Material? skin;
+    public Material? paint;
+    public Material? flat;
 
     /// <summary>What the fields held when the engine woke the component.</summary>
     public int countAtAwake = -1;

@@ -99,6 +99,8 @@ internal sealed class ContentLoader
             return;
         }
         if (name == SceneClass) { unit.Kind = ContentKind.Scene; return; }
+        var resourceType = Array.Find(ValueReader.ResourceTypes, t => t.Name == name);
+        if (resourceType is not null) { ReadResource(unit, resourceType); return; }
         var type = types.DataType(name, out var ambiguous);
         if (type is null)
         {
@@ -109,6 +111,32 @@ internal sealed class ContentLoader
         catch (Exception e) { unit.Error(ClassKey, "cannot create a " + name + ": " + e.Message); return; }
         unit.Asset.AssetPath = unit.Path;
         unit.Kind = ContentKind.Data;
+    }
+
+    /// <summary>
+    /// A texture, sprite, sound, material or mesh file: { "generator": "disc:#ffffff" }, or for a
+    /// material its colour and texture.
+    /// </summary>
+    void ReadResource(ContentUnit unit, Type type)
+    {
+        object? made = null;
+        var errors = unit.Errors.Count;
+        if (type == typeof(Material) && !unit.Body.TryGetProperty("generator", out _))
+            made = reader.ReadMaterial(unit.Body, "", unit);
+        else
+        {
+            foreach (var (name, value) in Properties(unit.Body, unit, ""))
+            {
+                if (name == ClassKey) continue;
+                if (name != "generator") { unit.Error(name, "unknown field"); continue; }
+                if (value.ValueKind != JsonValueKind.String) { unit.Error(name, "expected a generator such as \"disc:#ffffff\", found " + ValueReader.Describe(value)); continue; }
+                made = reader.Generate(type, value.GetString()!, name, unit, out _);
+            }
+            if (made is null && unit.Errors.Count == errors) unit.Error("generator", "a " + type.Name + " file needs a generator");
+        }
+        if (made is null || unit.Errors.Count > errors) return;
+        unit.Resource = made;
+        unit.Kind = ContentKind.Resource;
     }
 
     static string BaseName(string path) => path[(path.LastIndexOf('/') + 1)..];

@@ -3,7 +3,7 @@ using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-internal enum ContentKind { Failed, Data, Template, Scene }
+internal enum ContentKind { Failed, Data, Template, Scene, Resource }
 
 /// <summary>One content file while it loads: what it became, what it refers to, what is wrong with it.</summary>
 internal sealed class ContentUnit
@@ -26,6 +26,7 @@ internal sealed class ContentUnit
     public string RootName = "";
     public JsonElement Body;
     public DataAsset? Asset;
+    public object? Resource;
     public GameObject? Root;
     public ObjectPlan? Plan;
     public TreeBuild? Tree;
@@ -46,6 +47,7 @@ internal sealed class ContentUnit
         ContentKind.Data => Asset!.GetType().Name,
         ContentKind.Template => "template",
         ContentKind.Scene => "scene",
+        ContentKind.Resource => Resource!.GetType().Name,
         _ => "file that failed to load",
     };
 }

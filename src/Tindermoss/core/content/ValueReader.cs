@@ -13,6 +13,10 @@ namespace Tindermoss;
 internal sealed class ValueReader
 {
     readonly Func<string, ContentUnit?> find;
+    readonly Dictionary<(Type, string), object?> generated = new();
+
+    /// <summary>Platform asset kinds that content makes from files or generator specs rather than from data files.</summary>
+    public static readonly Type[] ResourceTypes = { typeof(Texture), typeof(Sprite), typeof(AudioClip), typeof(Material), typeof(Mesh) };
 
     public ValueReader(Func<string, ContentUnit?> find) => this.find = find;
 
@@ -52,6 +56,10 @@ internal sealed class ValueReader
             return TryNumbers(el, 4, out var v4) ? Const(new Vector4(v4[0], v4[1], v4[2], v4[3])) : Fail("[x, y, z, w]");
         if (type == typeof(Quaternion))
             return TryNumbers(el, 4, out var q) ? Const(new Quaternion(q[0], q[1], q[2], q[3])) : Fail("[x, y, z, w]");
+        if (type == typeof(Color))
+            return TryColor(el, out var color) ? Const(color) : Fail("a colour like \"#RRGGBB\" or [r, g, b, a]");
+        if (Array.IndexOf(ResourceTypes, type) >= 0)
+            return ReadResource(el, type, field, unit);
         if (type.IsArray && type.GetArrayRank() == 1)
             return ReadSequence(el, type.GetElementType()!, field, unit, isList: false, type);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -178,6 +186,94 @@ internal sealed class ValueReader
         }
         var root = target.Root!;
         return _ => ComponentOf(root, type);
+    }
+
+    Produce? ReadResource(JsonElement el, Type type, string field, ContentUnit unit)
+    {
+        if (el.ValueKind == JsonValueKind.Null) return NullValue;
+        if (type == typeof(Material) && el.ValueKind == JsonValueKind.Object)
+        {
+            var material = ReadMaterial(el, field, unit);
+            return material is null ? null : Const(material);
+        }
+        if (el.ValueKind != JsonValueKind.String)
+        {
+            unit.Error(field, "expected the path of a " + type.Name + " file or a generator such as \"disc:#ffffff\", found " + Describe(el));
+            return null;
+        }
+        var spec = el.GetString()!;
+        var target = find(spec);
+        if (target is not null)
+        {
+            unit.Refs.Add((field, target));
+            if (target.Kind == ContentKind.Failed) return NullValue;
+            if (target.Kind == ContentKind.Resource && type.IsInstanceOfType(target.Resource)) return Const(target.Resource);
+            unit.Error(field, "'" + spec + "' is a " + target.Describe() + ", not a " + type.Name);
+            return null;
+        }
+        var made = Generate(type, spec, field, unit, out var ok);
+        return ok ? Const(made) : null;
+    }
+
+    /// <summary>One shared asset per distinct spec within a load.</summary>
+    public object? Generate(Type type, string spec, string field, ContentUnit unit, out bool ok)
+    {
+        ok = true;
+        if (generated.TryGetValue((type, spec), out var cached)) return cached;
+        if (!ProceduralAssets.HasGenerator(type, spec))
+        {
+            unit.Error(field, "missing reference '" + spec + "' (no such file, and no " + type.Name + " generator of that name)");
+            ok = false;
+            return null;
+        }
+        if (!ProceduralAssets.TryCreate(type, spec, out var made, out var error))
+        {
+            unit.Error(field, error);
+            ok = false;
+            return null;
+        }
+        generated[(type, spec)] = made;
+        return made;
+    }
+
+    /// <summary>A material written in place: { "color": "#RRGGBB", "texture": "checker:#fff,#000", "name": "Bark" }.</summary>
+    public Material? ReadMaterial(JsonElement el, string field, ContentUnit unit)
+    {
+        var material = new Material(unit.Path.Length > 0 ? unit.Path : "Material");
+        var ok = true;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in el.EnumerateObject())
+        {
+            var f = field.Length > 0 ? field + "." + p.Name : p.Name;
+            if (!seen.Add(p.Name)) { unit.Error(f, "field given twice"); ok = false; continue; }
+            switch (p.Name)
+            {
+                case ContentLoader.ClassKey when field.Length == 0: break;
+                case "name" when p.Value.ValueKind == JsonValueKind.String: material.Name = p.Value.GetString()!; break;
+                case "color" when TryColor(p.Value, out var c): material.Color = c; break;
+                case "texture" when p.Value.ValueKind == JsonValueKind.String:
+                    var texture = Generate(typeof(Texture), p.Value.GetString()!, f, unit, out var made);
+                    if (made) material.MainTexture = (Texture?)texture; else ok = false;
+                    break;
+                case "name" or "color" or "texture":
+                    unit.Error(f, "expected " + (p.Name == "color" ? "a colour like \"#RRGGBB\"" : p.Name == "name" ? "a text" : "a texture generator") + ", found " + Describe(p.Value));
+                    ok = false;
+                    break;
+                default: unit.Error(f, "unknown field"); ok = false; break;
+            }
+        }
+        return ok ? material : null;
+    }
+
+    internal static bool TryColor(JsonElement el, out Color color)
+    {
+        color = default;
+        if (el.ValueKind == JsonValueKind.String) return el.GetString()!.StartsWith('#') && Color.TryParseHex(el.GetString(), out color);
+        if (el.ValueKind != JsonValueKind.Array) return false;
+        var n = el.GetArrayLength();
+        if (n is not (3 or 4) || !TryNumbers(el, n, out var v)) return false;
+        color = new Color(v[0], v[1], v[2], n == 4 ? v[3] : 1f);
+        return true;
     }
 
     ContentUnit? Target(string path, string field, ContentUnit unit)

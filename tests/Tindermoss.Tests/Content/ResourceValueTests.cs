@@ -1,0 +1,67 @@
+using Tindermoss.Platform;
+
+namespace Tindermoss.Tests.Content;
+
+/// <summary>Sprites, sounds, materials and colours: by file path or by generator spec.</summary>
+public class ResourceValueTests : EngineTest
+{
+    [Fact]
+    public void Sprites_sounds_and_materials_come_from_generators_or_files()
+    {
+        var lib = ContentFixture.Load(
+            ("sprites/wood_icon.json", """{ "$class": "Sprite", "generator": "disc:#a0703c,16" }"""),
+            ("materials/bark.json", """{ "$class": "Material", "color": [0.4, 0.3, 0.2], "texture": "noise:#000000,#ffffff,7,8" }"""),
+            ("items/wood.json", """{ "$class": "ItemData", "id": "wood", "icon": "sprites/wood_icon", "craft_sound": "tone:440,0.1" }"""),
+            ("items/twig.json", """{ "$class": "ItemData", "id": "twig", "icon": "sprites/wood_icon", "craft_sound": "tone:440,0.1" }"""),
+            ("game/settings.json", """{ "$class": "GameData", "music_playlist": ["sweep:220,440,0.5", "noise:0.2"] }"""),
+            ("templates/log.json", """
+                { "$class": "Template", "components": [ { "$type": "ContentProbe", "tint": "#ff000080", "skin": "materials/bark", "paint": { "color": "#00ff00" }, "flat": "color:#0000ff" } ] }
+                """));
+
+        Assert.Empty(lib.Errors);
+        var wood = lib.GetAsset<ItemData>("items/wood")!;
+        var twig = lib.GetAsset<ItemData>("items/twig")!;
+        Assert.Equal((16, 16), (wood.icon!.Texture.Width, wood.icon.Texture.Height));
+        Assert.Same(wood.icon, twig.icon);
+        Assert.Equal(0.1f, wood.craft_sound!.Length, 2);
+        // One shared clip per distinct spec.
+        Assert.Same(wood.craft_sound, twig.craft_sound);
+        Assert.Equal(2, lib.GetAsset<GameData>("game/settings")!.music_playlist.Length);
+
+        var probe = lib.GetTemplate("templates/log")!.GetComponent<ContentProbe>()!;
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), probe.tint);
+        Assert.Equal(new Color(0.4f, 0.3f, 0.2f), probe.skin!.Color);
+        Assert.Equal(8, probe.skin.MainTexture!.Width);
+        Assert.Equal(new Color(0, 1, 0), probe.paint!.Color);
+        Assert.Equal(new Color(0, 0, 1), probe.flat!.Color);
+    }
+
+    [Theory]
+    [InlineData("""{ "$class": "ItemData", "id": "x", "icon": "sprites/none" }""", "icon", "missing reference 'sprites/none' (no such file, and no Sprite generator")]
+    [InlineData("""{ "$class": "ItemData", "id": "x", "icon": "sparkle:#fff" }""", "icon", "no Sprite generator")]
+    [InlineData("""{ "$class": "ItemData", "id": "x", "icon": "disc:orange" }""", "icon", "generator 'disc' refused 'disc:orange'")]
+    [InlineData("""{ "$class": "ItemData", "id": "x", "craft_sound": "tone:440" }""", "craft_sound", "the duration is missing")]
+    [InlineData("""{ "$class": "ItemData", "id": "x", "craft_sound": "tone:440,-1" }""", "craft_sound", "refused")]
+    [InlineData("""{ "$class": "ItemData", "id": "x", "craft_sound": "sprites/icon" }""", "craft_sound", "'sprites/icon' is a Sprite, not a AudioClip")]
+    [InlineData("""{ "$class": "ItemData", "id": "x", "icon": 3 }""", "icon", "expected the path of a Sprite file")]
+    [InlineData("""{ "$class": "Sprite", "generator": "disc:#ffffff", "size": 3 }""", "size", "unknown field")]
+    [InlineData("""{ "$class": "Sprite" }""", "generator", "needs a generator")]
+    [InlineData("""{ "$class": "Material", "color": "red" }""", "color", "expected a colour")]
+    [InlineData("""{ "$class": "Material", "shine": 1 }""", "shine", "unknown field")]
+    public void Broken_resource_values_are_reported(string json, string field, string message)
+    {
+        var lib = ContentFixture.Load(("items/x.json", json), ("sprites/icon.json", """{ "$class": "Sprite", "generator": "solid:#ffffff" }"""));
+        var error = Assert.Single(lib.Errors);
+        Assert.Equal(("items/x.json", field), (error.File, error.Field));
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void Game_code_can_add_generators()
+    {
+        ProceduralAssets.Register("blip", a => AudioClip.CreateTone("blip", 880, 0.05f));
+        var lib = ContentFixture.Load(("items/x.json", """{ "$class": "ItemData", "id": "x", "craft_sound": "blip" }"""));
+        Assert.Empty(lib.Errors);
+        Assert.Equal("blip", lib.GetAsset<ItemData>("items/x")!.craft_sound!.Name);
+    }
+}
