@@ -160,3 +160,43 @@ public class TemplateTests : EngineTest
         Assert.Null(lib.GetTemplate("templates/lamp"));
     }
 }
+
+public class PlatformComponentTemplateTests : EngineTest
+{
+    [Fact]
+    public void Platform_components_take_their_settable_properties_by_name()
+    {
+        var lib = ContentFixture.Load(("templates/crate.json", """
+            {
+              "$class": "Template",
+              "components": [
+                { "$type": "MeshRenderer", "Mesh": "cube:1,2,3", "Material": { "color": "#ff0000" }, "CastShadows": false },
+                { "$type": "BoxCollider", "Size": [1, 2, 3], "IsTrigger": true, "Center": [0, 1, 0] }
+              ]
+            }
+            """));
+        Assert.Empty(lib.Errors);
+        NewScene();
+
+        var crate = EngineObject.Instantiate(lib.GetTemplate("templates/crate")!);
+
+        var renderer = crate.GetComponent<MeshRenderer>()!;
+        Assert.Equal(new Vector3(1, 2, 3), renderer.Mesh!.Bounds.Size);
+        Assert.Equal(new Color(1, 0, 0), renderer.Material!.Color);
+        Assert.False(renderer.CastShadows);
+        var box = crate.GetComponent<BoxCollider>()!;
+        Assert.Equal((new Vector3(1, 2, 3), true, new Vector3(0, 1, 0)), (box.Size, box.IsTrigger, box.Center));
+    }
+
+    [Theory]
+    [InlineData("MeshRenderer", "Bounds", "[0, 0, 0]")]
+    [InlineData("MeshRenderer", "Version", "1")]
+    [InlineData("BoxCollider", "Enabled2", "true")]
+    public void Read_only_or_unknown_properties_are_unknown_fields(string type, string member, string value)
+    {
+        var lib = ContentFixture.Load(("templates/crate.json", $$"""{ "$class": "Template", "components": [ { "$type": "{{type}}", "{{member}}": {{value}} } ] }"""));
+        var error = Assert.Single(lib.Errors);
+        Assert.Equal("crate:" + type + "." + member, error.Field);
+        Assert.Equal("unknown field", error.Message);
+    }
+}

@@ -19,6 +19,12 @@ public static class ProceduralAssets
         Register("sweep", a => AudioClip.CreateSweep("sweep", Float(a, 0, "start frequency"), Float(a, 1, "end frequency"), Float(a, 2, "duration"), Optional(a, 3, 0.5f)));
         Register("noise", a => AudioClip.CreateNoise("noise", Float(a, 0, "duration"), Optional(a, 1, 0.5f), (int)Optional(a, 2, 1)));
         Register("color", a => new Material(Colour(a, 0), "color"));
+        Register("cube", a => a.Length == 0 ? Primitives.Cube() : Primitives.Cube(new System.Numerics.Vector3(Float(a, 0, "width"), Float(a, 1, "height"), Float(a, 2, "depth"))));
+        Register("sphere", a => Primitives.Sphere(Optional(a, 0, 0.5f)));
+        Register("cylinder", a => Primitives.Cylinder(Optional(a, 0, 0.5f), Optional(a, 1, 2f)));
+        Register("cone", a => Primitives.Cone(Optional(a, 0, 0.5f), Optional(a, 1, 1f)));
+        Register("capsule", a => Primitives.Capsule(Optional(a, 0, 0.5f), Optional(a, 1, 2f)));
+        Register("plane", a => Primitives.Plane(Optional(a, 0, 10f), Optional(a, 1, 10f)));
     }
 
     static void RegisterTextures()
