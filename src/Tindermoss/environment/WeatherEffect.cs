@@ -1,0 +1,7 @@
+namespace Tindermoss;
+
+public enum WeatherEffect
+{
+    None = 0,
+    Rain = 10,
+}
