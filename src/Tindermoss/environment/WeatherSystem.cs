@@ -2,10 +2,10 @@ using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-/// <summary>Draws the day's weather and tells which effect is current.</summary>
+/// <summary>Holds the day's weather and tells which effect is current.</summary>
 public class WeatherSystem : Behaviour
 {
-    WeatherEffect current_effect;
+    WeatherEffect? current_effect;
 
     static WeatherSystem? _instance;
 
@@ -17,7 +17,10 @@ public class WeatherSystem : Behaviour
 
     protected override void Awake() => _instance = this;
 
-    public WeatherEffect GetWeatherEffect() => current_effect;
+    /// <summary>Makes a weather with this effect the current one.</summary>
+    public void SetWeatherEffect(WeatherEffect effect) => current_effect = effect;
 
-    public bool HasWeatherEffect(WeatherEffect effect) => current_effect != WeatherEffect.None && current_effect == effect;
+    public WeatherEffect GetWeatherEffect() => current_effect ?? WeatherEffect.None;
+
+    public bool HasWeatherEffect(WeatherEffect effect) => current_effect == effect;
 }

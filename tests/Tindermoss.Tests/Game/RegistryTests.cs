@@ -1,0 +1,52 @@
+using Tindermoss.Platform;
+
+namespace Tindermoss.Tests.Game;
+
+public class PlayerRegistryTests : EngineTest
+{
+    static PlayerCharacter MakePlayer(int id)
+    {
+        var go = new GameObject("Player" + id);
+        go.SetActive(false);
+        var p = go.AddComponent<PlayerCharacter>();
+        p.player_id = id;
+        go.SetActive(true);
+        return p;
+    }
+
+    [Fact]
+    public void FirstIsLowestIdAndLookupsSkipUnknownIds()
+    {
+        NewScene();
+        var one = MakePlayer(1);
+        var zero = MakePlayer(0);
+        Assert.Same(zero, PlayerCharacter.GetFirst());
+        Assert.Same(one, PlayerCharacter.Get(1));
+        Assert.Null(PlayerCharacter.Get(2));
+        Assert.Equal(new[] { one, zero }, PlayerCharacter.GetAll());
+    }
+
+    [Fact]
+    public void DestroyedCharactersLeaveTheRegistryAndNegativeIdsAreLogged()
+    {
+        NewScene();
+        var p = MakePlayer(-1);
+        Assert.True(LogSink.Contains(LogLevel.Error, "Player ID should be 0 or more"));
+        EngineObject.Destroy(p.GameObject);
+        Host.Step();
+        Assert.Empty(PlayerCharacter.GetAll());
+        Assert.True(PlayerCharacter.GetFirst() == null);
+    }
+
+    [Fact]
+    public void ExitZoneLookupByEntryIndex()
+    {
+        NewScene();
+        var a = new GameObject("a").AddComponent<ExitZone>();
+        var b = new GameObject("b").AddComponent<ExitZone>();
+        b.entry_index = 2;
+        Assert.Same(a, ExitZone.GetIndex(1));
+        Assert.Same(b, ExitZone.GetIndex(2));
+        Assert.Null(ExitZone.GetIndex(3));
+    }
+}
