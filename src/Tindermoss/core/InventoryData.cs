@@ -228,7 +228,7 @@ public class InventoryData
             RemoveItemAt(slot, stack.quantity);
             var container = data.container_data;
             if (container != null)
-                AddItemAt(container.id, slot, stack.quantity, container.durability, UniqueIDText.GenerateUniqueID(11, 17));
+                AddItemAt(container.id, slot, stack.quantity, container.durability, UniqueID.GenerateUniqueID(11, 17));
         }
         worn.Clear();
         spent.Clear();

@@ -170,7 +170,7 @@ public class PlayerData
     // ---- records of world objects
 
     public DroppedItemData AddDroppedItem(string item_id, string scene, Vector3 pos, int quantity, float durability) =>
-        AddDroppedItem(item_id, scene, pos, quantity, durability, UniqueIDText.GenerateUniqueID(11, 17));
+        AddDroppedItem(item_id, scene, pos, quantity, durability, UniqueID.GenerateUniqueID(11, 17));
 
     public DroppedItemData AddDroppedItem(string item_id, string scene, Vector3 pos, int quantity, float durability, string uid)
     {
@@ -185,7 +185,7 @@ public class PlayerData
 
     public BuiltConstructionData AddConstruction(string construct_id, string scene, Vector3 pos, Quaternion rot, float durability)
     {
-        var uid = UniqueIDText.GenerateUniqueID(11, 17);
+        var uid = UniqueID.GenerateUniqueID(11, 17);
         var data = new BuiltConstructionData
         {
             uid = uid, construction_id = construct_id, scene = scene, pos = pos, rot = rot, durability = durability,
@@ -196,7 +196,7 @@ public class PlayerData
 
     public SowedPlantData AddPlant(string plant_id, string scene, Vector3 pos, Quaternion rot, int stage)
     {
-        var uid = UniqueIDText.GenerateUniqueID(11, 17);
+        var uid = UniqueID.GenerateUniqueID(11, 17);
         var data = new SowedPlantData
         {
             uid = uid, plant_id = plant_id, scene = scene, pos = pos, rot = rot, growth_stage = stage,
@@ -207,7 +207,7 @@ public class PlayerData
 
     public TrainedCharacterData AddCharacter(string character_id, string scene, Vector3 pos, Quaternion rot)
     {
-        var uid = UniqueIDText.GenerateUniqueID(11, 17);
+        var uid = UniqueID.GenerateUniqueID(11, 17);
         var data = new TrainedCharacterData { uid = uid, character_id = character_id, scene = scene, pos = pos, rot = rot };
         trained_characters[uid] = data;
         return data;
@@ -215,7 +215,7 @@ public class PlayerData
 
     public SpawnedData AddSpawnedObject(string id, string scene, Vector3 pos, Quaternion rot, float scale)
     {
-        var uid = UniqueIDText.GenerateUniqueID(11, 17);
+        var uid = UniqueID.GenerateUniqueID(11, 17);
         var data = new SpawnedData { id = id, uid = uid, scene = scene, pos = pos, rot = rot, scale = scale };
         spawned_objects[uid] = data;
         return data;
