@@ -68,6 +68,19 @@ public class CraftData : IdData
 
     public static List<CraftData> GetAll() => craft_data;
 
+    /// <summary>Recipes of the group this character can make: known from the start or unlocked, and yielding at least 1.</summary>
+    public static List<CraftData> GetAllCraftableInGroup(PlayerCharacter? character, GroupData? group)
+    {
+        var list = new List<CraftData>();
+        var pdata = character != null ? PlayerCharacterData.Get(character.player_id) : null;
+        foreach (var data in craft_data)
+        {
+            if (data.craft_quantity < 1 || !data.HasGroup(group)) continue;
+            if (data.craftable || (pdata is not null && pdata.IsIDUnlocked(data.id))) list.Add(data);
+        }
+        return list;
+    }
+
     public static List<CraftData> GetAllInGroup(GroupData? group)
     {
         var list = new List<CraftData>();

@@ -26,7 +26,12 @@ public class UniqueID : Behaviour
 
     protected override void Start()
     {
-        if (string.IsNullOrEmpty(unique_id))
+        if (!string.IsNullOrEmpty(unique_id))
+        {
+            var state = PlayerData.Get();
+            if (state is not null && state.IsObjectHidden(unique_id)) GameObject.SetActive(false);
+        }
+        else
         {
             // Only objects present from the start should have been given an id while authoring.
             if (Time.TimeSinceStart < 0.1f)
@@ -73,6 +78,21 @@ public class UniqueID : Behaviour
         var sub = unique_id + "_" + sub_tag;
         sub_dict[sub_tag] = sub;
         return sub;
+    }
+
+    /// <summary>Hides the object for good: the save state remembers it across loads.</summary>
+    public void Hide()
+    {
+        var state = PlayerData.Get();
+        if (state is not null) state.HideObject(unique_id);
+        GameObject.SetActive(false);
+    }
+
+    public void Show()
+    {
+        var state = PlayerData.Get();
+        if (state is not null) state.ShowObject(unique_id);
+        GameObject.SetActive(true);
     }
 
     /// <summary>

@@ -93,6 +93,33 @@ public class CatalogTests : EngineTest
     }
 
     [Fact]
+    public void Craftable_recipes_are_known_or_unlocked_and_yield_something()
+    {
+        var torch = new ItemData { id = "torch", AssetPath = "items/torch", groups = new[] { tools } };
+        var pick = new ItemData { id = "pick", AssetPath = "items/pick", groups = new[] { tools }, craftable = true, craft_quantity = 0 };
+        axe.craftable = true;
+        CraftData.craft_data.AddRange(new CraftData[] { torch, pick });
+        PlayerData.NewGame("catalog_test");
+        try
+        {
+            NewScene();
+            var go = new GameObject("Player");
+            go.SetActive(false);
+            var player = go.AddComponent<PlayerCharacter>();
+            player.player_id = 1;
+
+            Assert.Equal(new CraftData[] { axe }, CraftData.GetAllCraftableInGroup(player, tools));
+            PlayerCharacterData.Get(1)!.UnlockID("torch");
+            PlayerCharacterData.Get(1)!.UnlockID("pick");
+            Assert.Equal(new CraftData[] { axe, torch }, CraftData.GetAllCraftableInGroup(player, tools));
+            // Unlocks belong to their player.
+            Assert.Equal(new CraftData[] { axe }, CraftData.GetAllCraftableInGroup(null, tools));
+            Assert.Empty(CraftData.GetAllCraftableInGroup(player, fuel));
+        }
+        finally { PlayerData.Unload(); }
+    }
+
+    [Fact]
     public void Craft_cost_counts_repeated_entries()
     {
         axe.craft_fillers = new[] { fuel, fuel, fuel };

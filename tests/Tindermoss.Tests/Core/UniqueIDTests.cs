@@ -103,6 +103,40 @@ public class UniqueIDTests : EngineTest
         Assert.Null(UniqueID.GetByID(""));
     }
 
+    public override void Dispose()
+    {
+        PlayerData.Unload();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Hidden_objects_stay_hidden_across_loads()
+    {
+        var state = PlayerData.NewGame("uid_test");
+        NewScene();
+        var chest = Make("Chest", "chest1");
+        var other = Make("Other", "other1");
+        Host.Step();
+
+        chest.Hide();
+        Assert.False(chest.GameObject.ActiveSelf);
+        Assert.True(state.IsObjectHidden("chest1"));
+
+        // On the next scene load the authored object hides itself on its first frame.
+        NewScene();
+        var again = Make("Chest", "chest1");
+        Make("Other", "other1");
+        Assert.True(again.GameObject.ActiveSelf);
+        Host.Step();
+        Assert.False(again.GameObject.ActiveSelf);
+
+        again.Show();
+        Assert.True(again.GameObject.ActiveSelf);
+        Assert.False(state.IsObjectHidden("chest1"));
+        Assert.True(state.HasHiddenState("chest1"));
+        Assert.False(state.HasHiddenState(other.unique_id));
+    }
+
     [Fact]
     public void Empty_ids_of_objects_present_at_start_are_warned_about()
     {

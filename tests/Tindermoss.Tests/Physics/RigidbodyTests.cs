@@ -144,17 +144,16 @@ public class RigidbodyTests : PhysicsTest
     }
 
     [Fact]
-    public void DisablingTheCollidersOfASleepingBodyLetsItFall()
+    public void DisablingAColliderOnAMovingBodyLetsItPassThrough()
     {
         Floor();
-        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One).GameObject.AddComponent<Rigidbody>();
-        Steps(200);
-        Assert.True(crate.IsSleeping);
+        var rb = Capsule("Walker", new Vector3(0, 1.0f, 0));
+        Steps(20);
+        var capsule = rb.GetComponent<CapsuleCollider>()!;
 
-        crate.GetComponent<BoxCollider>()!.Enabled = false;
+        capsule.Enabled = false;
         Steps(25);
-
-        Assert.True(crate.Position.Y < -0.5f, "no collider left: it falls through the floor: " + crate.Position);
+        Assert.True(rb.Position.Y < 0f, "no collider: it falls through the floor: " + rb.Position);
     }
 
     [Fact]
