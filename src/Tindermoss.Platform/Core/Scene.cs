@@ -13,7 +13,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
         Runtime = new SceneRuntime(this);
         Physics = new PhysicsWorld(this);
-        Navigation = new NavMesh();
+        Navigation = new NavMesh(this);
     }
 
     public string Name { get; }

@@ -1,6 +1,113 @@
+using System.Numerics;
+
 namespace Tindermoss.Platform;
 
-/// <summary>The navigation surface of one scene.</summary>
+/// <summary>
+/// The navigation surface of one scene: built at run time from geometry, then asked for paths.
+/// A rebuild replaces the finished surface in one step, so a query sees either the old or the new one.
+/// </summary>
 public sealed class NavMesh
 {
+    NavMeshData? data;
+
+    public NavMesh() { }
+
+    internal NavMesh(Scene scene) => Scene = scene;
+
+    internal Scene? Scene { get; }
+
+    /// <summary>The surface of the active scene, or null when no scene is loaded.</summary>
+    public static NavMesh? Active => SceneManager.ActiveSceneOrNull?.Navigation;
+
+    public bool IsBuilt => data is not null;
+
+    /// <summary>Settings of the last build, or null before the first.</summary>
+    public NavMeshBuildSettings? Settings => data?.Settings.Copy();
+
+    /// <summary>How the finished surface is split (for diagnostics and benchmarks).</summary>
+    public int RegionCount => data?.RectCount ?? 0;
+
+    /// <summary>Rebuilds from the static, active, enabled solid colliders of the owning scene.</summary>
+    public void Build(NavMeshBuildSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.Validate();
+        var sources = Scene is null ? new List<NavMeshSource>() : SceneNavSources.Collect(Scene, settings);
+        Build(settings, sources);
+    }
+
+    /// <summary>Rebuilds from explicit geometry. On an error the previous surface stays.</summary>
+    public void Build(NavMeshBuildSettings settings, IEnumerable<NavMeshSource> sources)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(sources);
+        settings.Validate();
+        var copy = settings.Copy();
+        var list = new List<NavMeshSource>();
+        foreach (var s in sources)
+            if (s is not null) list.Add(s);
+        var surface = SurfaceBuilder.Build(list, copy);
+        data = RectangleGraph.Build(surface, copy);
+    }
+
+    public void Clear() => data = null;
+
+    /// <summary>
+    /// Finds a path over the areas in <paramref name="areaMask"/>. True when a complete or partial path
+    /// was found. The start must lie near the surface; a destination that cannot be reached gives a
+    /// partial path to the nearest reachable point.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, int areaMask, NavMeshPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.ClearCorners();
+        var d = data;
+        if (d is null || areaMask == 0 || !MathUtil.IsFinite(from) || !MathUtil.IsFinite(to)) return false;
+        var reach = EndpointReach(d.Settings);
+        if (!d.Locate(from, reach, areaMask, out var startRect, out var start)) return false;
+
+        var comps = d.Components(areaMask);
+        var startComp = comps[startRect];
+        var complete = d.Locate(to, reach, areaMask, out var goalRect, out var goal) && comps[goalRect] == startComp;
+        if (!complete)
+        {
+            goalRect = NearestRectInComponent(d, comps, startComp, to);
+            goal = d.ClosestPointIn(goalRect, to);
+        }
+
+        var search = PathSearch.ForThisThread();
+        if (!search.Search(d, startRect, start, goalRect, goal, areaMask, out var reached))
+        {
+            complete = false;
+            goal = d.ClosestPointIn(reached, to);
+        }
+        path.Corners = search.Corners(d, reached, start, goal);
+        path.Status = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
+        return true;
+    }
+
+    /// <summary>The nearest point of the surface within <paramref name="maxDistance"/> over areas in the mask.</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, int areaMask, out Vector3 onSurface)
+    {
+        onSurface = default;
+        var d = data;
+        if (d is null || areaMask == 0 || !MathUtil.IsFinite(point) || !(maxDistance >= 0f)) return false;
+        return d.Locate(point, MathF.Min(maxDistance, 1e7f), areaMask, out _, out onSurface);
+    }
+
+    /// <summary>How far a path's end points may lie from the surface: a walker's height, or a few radii for wide walkers.</summary>
+    static float EndpointReach(NavMeshBuildSettings s) => MathF.Max(MathF.Max(s.AgentHeight, 4f * s.AgentRadius), 2f * s.CellSize);
+
+    static int NearestRectInComponent(NavMeshData d, int[] comps, int comp, Vector3 p)
+    {
+        var best = -1;
+        var bestD = float.PositiveInfinity;
+        for (var r = 0; r < comps.Length; r++)
+        {
+            if (comps[r] != comp) continue;
+            var dd = d.DistanceSquaredTo(r, p);
+            if (dd < bestD) { bestD = dd; best = r; }
+        }
+        return best;
+    }
 }

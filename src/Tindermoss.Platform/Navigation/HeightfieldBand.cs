@@ -1,0 +1,94 @@
+namespace Tindermoss.Platform;
+
+/// <summary>
+/// Solid spans of a strip of grid rows: per column a bottom-to-top list of [min, max] intervals,
+/// each with the area of its top surface (<see cref="NotWalkable"/> when it cannot be stood on).
+/// Each strip is filled by one thread, so a build can run in parallel and stay deterministic.
+/// </summary>
+internal sealed class HeightfieldBand
+{
+    public const byte NotWalkable = 255;
+
+    public readonly int Width;
+    public readonly int Z0;
+    public readonly int Rows;
+    public readonly int[] Head;
+    public float[] Min = new float[1024];
+    public float[] Max = new float[1024];
+    public byte[] Area = new byte[1024];
+    public int[] Next = new int[1024];
+    int count;
+    int free = -1;
+
+    public HeightfieldBand(int width, int z0, int rows)
+    {
+        Width = width;
+        Z0 = z0;
+        Rows = rows;
+        Head = new int[width * rows];
+        Array.Fill(Head, -1);
+    }
+
+    /// <summary>Adds [lo, hi] to a column, merging it with every span it touches.</summary>
+    /// <remarks>Tops within <paramref name="mergeThreshold"/> of the merged top keep their walkable area.</remarks>
+    public void Add(int column, float lo, float hi, byte area, float mergeThreshold)
+    {
+        var prev = -1;
+        var cur = Head[column];
+        while (cur != -1)
+        {
+            if (Max[cur] < lo) { prev = cur; cur = Next[cur]; continue; }
+            if (Min[cur] > hi) break;
+            var curMax = Max[cur];
+            var top = MathF.Max(hi, curMax);
+            var fromNew = hi >= top - mergeThreshold ? area : NotWalkable;
+            var fromCur = curMax >= top - mergeThreshold ? Area[cur] : NotWalkable;
+            area = MergeArea(fromNew, hi, fromCur, curMax);
+            lo = MathF.Min(lo, Min[cur]);
+            hi = top;
+            var after = Next[cur];
+            Release(cur);
+            if (prev == -1) Head[column] = after; else Next[prev] = after;
+            cur = after;
+        }
+        var s = Allocate();
+        Min[s] = lo;
+        Max[s] = hi;
+        Area[s] = area;
+        Next[s] = cur;
+        if (prev == -1) Head[column] = s; else Next[prev] = s;
+    }
+
+    /// <summary>Walkable beats not walkable; between two walkable areas the higher top wins, the newer on a tie.</summary>
+    public static byte MergeArea(byte a, float topA, byte b, float topB)
+    {
+        if (a == NotWalkable) return b;
+        if (b == NotWalkable) return a;
+        return topA >= topB ? a : b;
+    }
+
+    int Allocate()
+    {
+        if (free != -1)
+        {
+            var s = free;
+            free = Next[s];
+            return s;
+        }
+        if (count == Min.Length)
+        {
+            var size = count * 2;
+            Array.Resize(ref Min, size);
+            Array.Resize(ref Max, size);
+            Array.Resize(ref Area, size);
+            Array.Resize(ref Next, size);
+        }
+        return count++;
+    }
+
+    void Release(int s)
+    {
+        Next[s] = free;
+        free = s;
+    }
+}

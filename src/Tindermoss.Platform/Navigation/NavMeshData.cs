@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace Tindermoss.Platform;
+
+/// <summary>
+/// One finished build, never changed after it is made, so a rebuild swaps it whole. The walkable
+/// cells are grouped into rectangles (convex, one area each); portals are the shared edge pieces
+/// between neighbouring rectangles, stored per rectangle with their left and right end as seen
+/// when walking out of it.
+/// </summary>
+internal sealed class NavMeshData
+{
+    public required GridSpec Grid { get; init; }
+    public required NavMeshBuildSettings Settings { get; init; }
+    public required int[] CellStart { get; init; }
+    public required float[] SpanY { get; init; }
+    /// <summary>Rectangle of each span, -1 where the span was eroded away.</summary>
+    public required int[] SpanRect { get; init; }
+
+    public required int[] RectX { get; init; }
+    public required int[] RectZ { get; init; }
+    public required int[] RectW { get; init; }
+    public required int[] RectH { get; init; }
+    public required byte[] RectArea { get; init; }
+    public required float[] RectMinY { get; init; }
+    public required float[] RectMaxY { get; init; }
+
+    public required int[] PortalStart { get; init; }
+    public required int[] PortalTarget { get; init; }
+    public required Vector3[] PortalLeft { get; init; }
+    public required Vector3[] PortalRight { get; init; }
+
+    readonly Dictionary<int, int[]> components = new();
+
+    public int RectCount => RectX.Length;
+
+    public static bool InMask(int area, int mask) => area < 32 && ((mask >> area) & 1) != 0;
+
+    /// <summary>Connected groups of rectangles walkable under <paramref name="mask"/> (-1 outside the mask).</summary>
+    public int[] Components(int mask)
+    {
+        lock (components)
+        {
+            if (components.TryGetValue(mask, out var known)) return known;
+            var comp = new int[RectCount];
+            Array.Fill(comp, -1);
+            var stack = new Stack<int>();
+            var next = 0;
+            for (var r = 0; r < RectCount; r++)
+            {
+                if (comp[r] >= 0 || !InMask(RectArea[r], mask)) continue;
+                comp[r] = next;
+                stack.Push(r);
+                while (stack.Count > 0)
+                {
+                    var a = stack.Pop();
+                    for (var p = PortalStart[a]; p < PortalStart[a + 1]; p++)
+                    {
+                        var b = PortalTarget[p];
+                        if (comp[b] >= 0 || !InMask(RectArea[b], mask)) continue;
+                        comp[b] = next;
+                        stack.Push(b);
+                    }
+                }
+                next++;
+            }
+            components[mask] = comp;
+            return comp;
+        }
+    }
+
+    /// <summary>The nearest point of the surface within <paramref name="maxDistance"/>, over areas in the mask.</summary>
+    public bool Locate(Vector3 p, float maxDistance, int mask, out int rect, out Vector3 onSurface)
+    {
+        rect = -1;
+        onSurface = default;
+        var g = Grid;
+        var cs = g.CellSize;
+        var cx = g.CellX(p.X);
+        var cz = g.CellZ(p.Z);
+        var best = maxDistance * maxDistance;
+        var found = false;
+        var maxRing = (int)MathF.Min(MathF.Ceiling(maxDistance / cs) + 1f, Math.Max(g.Width, g.Depth));
+        for (var k = 0; k <= maxRing; k++)
+        {
+            var near = (k - 1) * cs;
+            if (near > 0 && near * near > best) break;
+            var zLo = cz - k;
+            var zHi = cz + k;
+            for (var z = Math.Max(zLo, 0); z <= Math.Min(zHi, g.Depth - 1); z++)
+            {
+                var edgeRow = z == zLo || z == zHi;
+                var stepX = edgeRow ? 1 : 2 * k;
+                for (var x = cx - k; x <= cx + k; x += Math.Max(stepX, 1))
+                {
+                    if (x < 0 || x >= g.Width) continue;
+                    var qx = Math.Clamp(p.X, g.MinX + x * cs, g.MinX + (x + 1) * cs);
+                    var qz = Math.Clamp(p.Z, g.MinZ + z * cs, g.MinZ + (z + 1) * cs);
+                    var dxz = (qx - p.X) * (qx - p.X) + (qz - p.Z) * (qz - p.Z);
+                    if (dxz > best) continue;
+                    var col = z * g.Width + x;
+                    for (var i = CellStart[col]; i < CellStart[col + 1]; i++)
+                    {
+                        var r = SpanRect[i];
+                        if (r < 0 || !InMask(RectArea[r], mask)) continue;
+                        var dy = SpanY[i] - p.Y;
+                        var d = dxz + dy * dy;
+                        if (d > best || (found && d == best)) continue;
+                        best = d;
+                        found = true;
+                        rect = r;
+                        onSurface = new Vector3(qx, SpanY[i], qz);
+                    }
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The point of rectangle <paramref name="r"/> nearest to <paramref name="p"/>, on its surface.</summary>
+    public Vector3 ClosestPointIn(int r, Vector3 p)
+    {
+        var g = Grid;
+        var cs = g.CellSize;
+        var x0 = g.MinX + RectX[r] * cs;
+        var z0 = g.MinZ + RectZ[r] * cs;
+        var qx = Math.Clamp(p.X, x0, x0 + RectW[r] * cs);
+        var qz = Math.Clamp(p.Z, z0, z0 + RectH[r] * cs);
+        var cx = Math.Clamp(g.CellX(qx), RectX[r], RectX[r] + RectW[r] - 1);
+        var cz = Math.Clamp(g.CellZ(qz), RectZ[r], RectZ[r] + RectH[r] - 1);
+        var col = cz * g.Width + cx;
+        var y = RectMinY[r];
+        for (var i = CellStart[col]; i < CellStart[col + 1]; i++)
+            if (SpanRect[i] == r) { y = SpanY[i]; break; }
+        return new Vector3(qx, y, qz);
+    }
+
+    /// <summary>Squared distance from a point to a rectangle's box (its footprint and height range).</summary>
+    public float DistanceSquaredTo(int r, Vector3 p)
+    {
+        var g = Grid;
+        var cs = g.CellSize;
+        var x0 = g.MinX + RectX[r] * cs;
+        var z0 = g.MinZ + RectZ[r] * cs;
+        var dx = MathF.Max(MathF.Max(x0 - p.X, p.X - (x0 + RectW[r] * cs)), 0f);
+        var dz = MathF.Max(MathF.Max(z0 - p.Z, p.Z - (z0 + RectH[r] * cs)), 0f);
+        var dy = MathF.Max(MathF.Max(RectMinY[r] - p.Y, p.Y - RectMaxY[r]), 0f);
+        return dx * dx + dy * dy + dz * dz;
+    }
+}
