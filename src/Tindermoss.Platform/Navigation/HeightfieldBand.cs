@@ -8,6 +8,10 @@ namespace Tindermoss.Platform;
 internal sealed class HeightfieldBand
 {
     public const byte NotWalkable = 255;
+    /// <summary>Top of a source marked not walkable: unlike a steep face it is not overruled by a walkable top next to it.</summary>
+    public const byte Blocked = 254;
+
+    public static bool IsWalkable(byte area) => area < 32;
 
     public readonly int Width;
     public readonly int Z0;
@@ -59,11 +63,15 @@ internal sealed class HeightfieldBand
         if (prev == -1) Head[column] = s; else Next[prev] = s;
     }
 
-    /// <summary>Walkable beats not walkable; between two walkable areas the higher top wins, the newer on a tie.</summary>
+    /// <summary>
+    /// Walkable beats a steep face; otherwise the higher top wins, the newer on a tie, except that
+    /// a blocked top wins ties against walkable ground.
+    /// </summary>
     public static byte MergeArea(byte a, float topA, byte b, float topB)
     {
         if (a == NotWalkable) return b;
         if (b == NotWalkable) return a;
+        if (topA == topB && b == Blocked) return b;
         return topA >= topB ? a : b;
     }
 

@@ -69,7 +69,7 @@ public sealed class NavMesh
         var comps = d.Components(areaMask);
         var startComp = comps[startRect];
         var complete = d.Locate(to, reach, areaMask, out var goalRect, out var goal) && comps[goalRect] == startComp;
-        if (!complete)
+        if (!complete && !d.Locate(to, NearbyReach, areaMask, comps, startComp, out goalRect, out goal))
         {
             goalRect = NearestRectInComponent(d, comps, startComp, to);
             goal = d.ClosestPointIn(goalRect, to);
@@ -97,6 +97,9 @@ public sealed class NavMesh
 
     /// <summary>How far a path's end points may lie from the surface: a walker's height, or a few radii for wide walkers.</summary>
     static float EndpointReach(NavMeshBuildSettings s) => MathF.Max(MathF.Max(s.AgentHeight, 4f * s.AgentRadius), 2f * s.CellSize);
+
+    /// <summary>Unreachable targets usually sit in or on an obstacle: look this far around them before scanning everything.</summary>
+    const float NearbyReach = 12f;
 
     static int NearestRectInComponent(NavMeshData d, int[] comps, int comp, Vector3 p)
     {

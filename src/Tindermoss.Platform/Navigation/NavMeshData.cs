@@ -70,7 +70,11 @@ internal sealed class NavMeshData
     }
 
     /// <summary>The nearest point of the surface within <paramref name="maxDistance"/>, over areas in the mask.</summary>
-    public bool Locate(Vector3 p, float maxDistance, int mask, out int rect, out Vector3 onSurface)
+    public bool Locate(Vector3 p, float maxDistance, int mask, out int rect, out Vector3 onSurface) =>
+        Locate(p, maxDistance, mask, null, -1, out rect, out onSurface);
+
+    /// <summary>As <see cref="Locate(Vector3, float, int, out int, out Vector3)"/>, only over rectangles of component <paramref name="comp"/> when <paramref name="comps"/> is given.</summary>
+    public bool Locate(Vector3 p, float maxDistance, int mask, int[]? comps, int comp, out int rect, out Vector3 onSurface)
     {
         rect = -1;
         onSurface = default;
@@ -102,7 +106,7 @@ internal sealed class NavMeshData
                     for (var i = CellStart[col]; i < CellStart[col + 1]; i++)
                     {
                         var r = SpanRect[i];
-                        if (r < 0 || !InMask(RectArea[r], mask)) continue;
+                        if (r < 0 || !InMask(RectArea[r], mask) || (comps is not null && comps[r] != comp)) continue;
                         var dy = SpanY[i] - p.Y;
                         var d = dxz + dy * dy;
                         if (d > best || (found && d == best)) continue;

@@ -25,6 +25,12 @@ internal sealed class PathSearch
     readonly List<Vector3> rights = new();
     readonly List<Vector3> corners = new();
 
+    /// <summary>
+    /// Leaning a little on the straight-line estimate keeps long searches narrow (about half the work)
+    /// for paths a few per mille longer; the funnel then straightens the corridor.
+    /// </summary>
+    const float HeuristicWeight = 1.15f;
+
     public static PathSearch ForThisThread() => perThread ??= new PathSearch();
 
     void Prepare(int rects)
@@ -83,7 +89,7 @@ internal sealed class PathSearch
                 if (t == goalRect) { cost += rest; rest = 0f; }
                 if (seen[t] == stamp && cost >= g[t]) continue;
                 Visit(t, cost, r, p, qx, qz);
-                open.Push(cost + rest, t);
+                open.Push(cost + HeuristicWeight * rest, t);
             }
         }
         reached = bestRect;

@@ -10,7 +10,7 @@ namespace Tindermoss.Platform;
 internal static class RectangleGraph
 {
     /// <summary>Longest rectangle side in cells: big enough to keep the graph small, small enough for good path costs.</summary>
-    public const int MaxSide = 32;
+    public const int MaxSide = 64;
 
     public static NavMeshData Build(CompactSurface s, NavMeshBuildSettings settings)
     {

@@ -81,7 +81,7 @@ internal static class SurfaceBuilder
                 var b = v[idx[t + 1]];
                 var c = v[idx[t + 2]];
                 if (!MathUtil.IsFinite(a) || !MathUtil.IsFinite(b) || !MathUtil.IsFinite(c)) continue;
-                var area = HeightfieldBand.NotWalkable;
+                var area = src.NotWalkable ? HeightfieldBand.Blocked : HeightfieldBand.NotWalkable;
                 if (!src.NotWalkable)
                 {
                     var n = Vector3.Cross(b - a, c - a);
@@ -226,7 +226,7 @@ internal static class SurfaceBuilder
 
     static bool Standable(HeightfieldBand band, int s, float height)
     {
-        if (band.Area[s] == HeightfieldBand.NotWalkable) return false;
+        if (!HeightfieldBand.IsWalkable(band.Area[s])) return false;
         var next = band.Next[s];
         return next == -1 || band.Min[next] - band.Max[s] >= height;
     }

@@ -102,7 +102,8 @@ public class NavMeshPathTests
 
         Assert.Equal(NavMeshPathStatus.Partial, path.Status);
         var end = path.Corners[^1];
-        Assert.True(end.Z < 3 - Settings.AgentRadius + Slack, $"end {end} should stay outside the pen");
+        Assert.True(Clearance(new[] { end }, -2, 3, 2, 7) >= Settings.AgentRadius - Slack, $"end {end} should stay outside the pen");
+        Assert.True(Clearance(path.Corners, -2, 3, 2, 7) >= Settings.AgentRadius - Slack, Describe(path));
         Assert.True(Flat(end, target) < 2.5f + Slack, $"end {end} should be just outside the pen, near the target");
         // A target inside is still reached from inside.
         var inside = Path(nav, new Vector3(0, 0, 4.5f), new Vector3(0.3f, 0, 5.5f));
