@@ -127,10 +127,12 @@ public sealed partial class PhysicsWorld
 
     bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape owned) return false;
-        var c = owned.Owner;
-        if ((c.LayerBit & queryMask) == 0) return false;
-        if (c.IsTrigger && !queryTriggers) return false;
+        Collider c;
+        // Boxes are by far the most common static shape: an exact type test is cheaper than the interface.
+        if (proxy is OwnedBox box) c = box.Owner;
+        else if (proxy is IColliderShape owned) c = owned.Owner;
+        else return false;
+        if ((c.LayerBit & queryMask) == 0 || (c.IsTrigger && !queryTriggers)) return false;
         if (proxy is OwnedTriangle) sawTriangle = true;
         return true;
     }

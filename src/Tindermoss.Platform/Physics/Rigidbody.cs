@@ -200,6 +200,8 @@ public sealed class Rigidbody : Component
         body.Position = Transform.Position;
         body.Orientation = Transform.Rotation;
         body.Friction = friction;
+        // No linear drag: a body keeps the velocity it is given until something touches it.
+        body.Damping = (0f, body.Damping.Item2);
         body.AffectedByGravity = useGravity;
         body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.EnableCcd = continuousCollision;

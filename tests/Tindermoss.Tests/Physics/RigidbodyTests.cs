@@ -144,16 +144,17 @@ public class RigidbodyTests : PhysicsTest
     }
 
     [Fact]
-    public void DisablingAColliderOnAMovingBodyLetsItPassThrough()
+    public void DisablingTheCollidersOfASleepingBodyLetsItFall()
     {
         Floor();
-        var rb = Capsule("Walker", new Vector3(0, 1.0f, 0));
-        Steps(20);
-        var capsule = rb.GetComponent<CapsuleCollider>()!;
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One).GameObject.AddComponent<Rigidbody>();
+        Steps(200);
+        Assert.True(crate.IsSleeping);
 
-        capsule.Enabled = false;
+        crate.GetComponent<BoxCollider>()!.Enabled = false;
         Steps(25);
-        Assert.True(rb.Position.Y < 0f, "no collider: it falls through the floor: " + rb.Position);
+
+        Assert.True(crate.Position.Y < -0.5f, "no collider left: it falls through the floor: " + crate.Position);
     }
 
     [Fact]

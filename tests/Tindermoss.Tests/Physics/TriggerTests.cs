@@ -1,0 +1,149 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss.Tests.Physics;
+
+public class TriggerTests : PhysicsTest
+{
+    static readonly List<string> events = new();
+
+    sealed class Listener : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => events.Add($"{Name}+{other.Name}");
+        protected override void OnTriggerExit(Collider other) => events.Add($"{Name}-{other.Name}");
+    }
+
+    public TriggerTests() => events.Clear();
+
+    static BoxCollider Zone(Vector3 position, Vector3 size)
+    {
+        var zone = Box("Zone", position, size);
+        zone.IsTrigger = true;
+        zone.GameObject.AddComponent<Listener>();
+        return zone;
+    }
+
+    static Rigidbody Ball(string name, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<SphereCollider>().Radius = 0.25f;
+        go.AddComponent<Listener>();
+        return go.AddComponent<Rigidbody>();
+    }
+
+    [Fact]
+    public void FallingBodyEntersOnceAndExitsOnceOnBothSides()
+    {
+        Zone(new Vector3(0, 5, 0), new Vector3(2, 2, 2));
+        Ball("Ball", new Vector3(0, 8, 0));
+
+        Steps(100);
+
+        Assert.Equal(new[] { "Zone+Ball", "Ball+Zone", "Zone-Ball", "Ball-Zone" }, events);
+    }
+
+    [Fact]
+    public void KinematicBodyThroughAStaticTriggerIsReported()
+    {
+        Zone(new Vector3(0, 0, 0), new Vector3(2, 2, 2));
+        var mover = Ball("Mover", new Vector3(-4, 0, 0));
+        mover.IsKinematic = true;
+
+        for (var i = 0; i < 100; i++)
+        {
+            mover.Velocity = new Vector3(4, 0, 0);
+            World.Step(0.02f);
+        }
+
+        Assert.Equal(new[] { "Zone+Mover", "Mover+Zone", "Zone-Mover", "Mover-Zone" }, events);
+    }
+
+    [Fact]
+    public void SleepingBodyInsideStaysInsideWithoutAFalseExit()
+    {
+        Floor();
+        Zone(new Vector3(0, 0.5f, 0), new Vector3(4, 2, 4));
+        var ball = Ball("Sleeper", new Vector3(0, 0.25f, 0));
+
+        Steps(250);
+
+        Assert.True(ball.IsSleeping);
+        Assert.Equal(new[] { "Zone+Sleeper", "Sleeper+Zone" }, events);
+    }
+
+    [Fact]
+    public void TwoStaticCollidersNeverReport()
+    {
+        Zone(Vector3.Zero, new Vector3(2, 2, 2));
+        Box("Rock", Vector3.Zero, Vector3.One).GameObject.AddComponent<Listener>();
+        Steps(5);
+        Assert.Empty(events);
+    }
+
+    [Theory]
+    [InlineData("disable body collider")]
+    [InlineData("deactivate body")]
+    [InlineData("destroy body")]
+    [InlineData("disable trigger")]
+    [InlineData("trigger off")]
+    public void RemovingEitherSideEndsThePairWithOneExit(string how)
+    {
+        var zone = Zone(Vector3.Zero, new Vector3(4, 4, 4));
+        var ball = Ball("Ball", Vector3.Zero);
+        ball.UseGravity = false;
+        Host.Step(2); // the first frame is shorter than one physics step
+        Assert.Equal(new[] { "Zone+Ball", "Ball+Zone" }, events);
+        events.Clear();
+
+        switch (how)
+        {
+            case "disable body collider": ball.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case "deactivate body": ball.GameObject.SetActive(false); break;
+            case "destroy body": EngineObject.Destroy(ball.GameObject); break;
+            case "disable trigger": zone.Enabled = false; break;
+            case "trigger off": zone.IsTrigger = false; break;
+        }
+        for (var i = 0; i < 5; i++) Host.Step();
+
+        // The side that went away can no longer listen; the other side hears exactly one exit.
+        var expected = how switch
+        {
+            "disable body collider" => new[] { "Zone-Ball", "Ball-Zone" },
+            "disable trigger" or "trigger off" => new[] { "Zone-Ball", "Ball-Zone" },
+            _ => new[] { "Zone-Ball" },
+        };
+        Assert.Equal(expected, events);
+    }
+
+    [Fact]
+    public void ChildColliderReportsToItsRigidbodyObjectToo()
+    {
+        Zone(Vector3.Zero, new Vector3(4, 4, 4));
+        var body = new GameObject("Body");
+        body.Transform.Position = new Vector3(0, 10, 0);
+        body.AddComponent<Listener>();
+        var rb = body.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var part = new GameObject("Part");
+        part.Transform.SetParent(body.Transform);
+        part.Transform.LocalPosition = Vector3.Zero;
+        part.AddComponent<SphereCollider>();
+        Steps(2);
+
+        rb.Transform.Position = Vector3.Zero;
+        Steps(2);
+
+        Assert.Equal(new[] { "Zone+Part", "Body+Zone" }, events);
+    }
+
+    [Fact]
+    public void TriggersFireFromTheHostAfterFixedSteps()
+    {
+        Zone(Vector3.Zero, new Vector3(2, 2, 2));
+        var ball = Ball("Ball", new Vector3(0, 3, 0));
+        Host.StepSeconds(2f);
+        Assert.Equal(new[] { "Zone+Ball", "Ball+Zone", "Zone-Ball", "Ball-Zone" }, events);
+        Assert.True(ball.Position.Y < -1f);
+    }
+}
