@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace Tindermoss.Desktop;
+
+/// <summary>Command-line options of the desktop build; everything the automation scripts need.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    /// <summary>Bounds of --size: below the lower one nothing useful fits, above the upper one the GPU refuses.</summary>
+    public const int MinSize = 16;
+    public const int MaxSize = 16384;
+
+    public string? Scene { get; private set; }
+    public int? Seed { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    /// <summary>Run this many frames, then exit with code 0; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? InputFile { get; private set; }
+    public bool PrintFrameTimes { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage =
+        "Usage: Tindermoss.Desktop [options]\n" +
+        "  --scene NAME        start in this scene\n" +
+        "  --seed N            seed of the global random generator\n" +
+        "  --data-dir DIR      folder for saves and preferences\n" +
+        "  --size WxH          window size in pixels (default 1280x720)\n" +
+        "  --frames N          run N frames, then exit with code 0\n" +
+        "  --screenshot PATH   write a PNG of the last frame\n" +
+        "  --input FILE        scripted input, one event a line: FRAME ACTION ARGS\n" +
+        "  --fps               print milliseconds per frame at exit\n" +
+        "  --help              show this text";
+
+    /// <summary>Parses the arguments; on failure returns null and a message naming the bad option.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new DesktopOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count) throw new FormatException(arg + " needs a value");
+                return args[++i];
+            }
+
+            try
+            {
+                switch (arg)
+                {
+                    case "--scene": o.Scene = NonEmpty(arg, Value()); break;
+                    case "--seed": o.Seed = ParseInt(arg, Value(), int.MinValue); break;
+                    case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
+                    case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
+                    case "--frames": o.Frames = ParseInt(arg, Value(), 1); break;
+                    case "--screenshot": o.Screenshot = NonEmpty(arg, Value()); break;
+                    case "--input": o.InputFile = NonEmpty(arg, Value()); break;
+                    case "--fps": NoValue(arg, inline); o.PrintFrameTimes = true; break;
+                    case "--help" or "-h": NoValue(arg, inline); o.ShowHelp = true; break;
+                    default: throw new FormatException("unknown option " + args[i]);
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+
+    static void NoValue(string arg, string? inline)
+    {
+        if (inline is not null) throw new FormatException(arg + " takes no value");
+    }
+
+    static string NonEmpty(string arg, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new FormatException(arg + " needs a value") : value;
+
+    static int ParseInt(string arg, string value, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
+            throw new FormatException($"{arg} expects a whole number{(min > int.MinValue ? " of at least " + min : "")}, got '{value}'");
+        return n;
+    }
+
+    static (int, int) ParseSize(string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= MinSize and <= MaxSize && h is >= MinSize and <= MaxSize)
+            return (w, h);
+        throw new FormatException($"--size expects WxH with each side from {MinSize} to {MaxSize}, got '{value}'");
+    }
+}

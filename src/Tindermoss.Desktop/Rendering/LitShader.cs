@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tindermoss.Desktop.Rendering;
+
+/// <summary>
+/// Lambert lighting from one directional light plus ambient, linear distance fog and alpha cut-off.
+/// Two programs share the fragment stage: one per object (model matrix uniform) and one instanced
+/// (model matrix per instance).
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = mat3(model) * vertexNormal;
+            gl_Position = mvp * POSITION;
+        }
+        """;
+
+    const string PlainVertex = "#version 330\nuniform mat4 matModel;\n#define model matModel\n#define POSITION vec4(vertexPosition, 1.0)\n" + VertexBody;
+
+    // raylib passes view * projection as mvp when instancing, so the instance matrix is applied here.
+    const string InstancedVertex = "#version 330\nlayout(location = 10) in mat4 instanceTransform;\n#define model instanceTransform\n#define POSITION world\n" + VertexBody;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float alphaCutoff;
+        uniform float forceOpaque;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (albedo.a < alphaCutoff) discard;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 lit = albedo.rgb * (ambientColor + lightColor * diffuse);
+            float fog = fogRange.y > fogRange.x
+                ? clamp((distance(fragPosition, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
+                : 0.0;
+            finalColor = vec4(mix(lit, fogColor, fog), mix(albedo.a, 1.0, forceOpaque));
+        }
+        """;
+
+    public Shader Plain { get; }
+    public Shader Instanced { get; }
+
+    readonly Locations plainLocs, instancedLocs;
+
+    public LitShader()
+    {
+        Plain = Raylib.LoadShaderFromMemory(PlainVertex, Fragment);
+        Instanced = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
+        unsafe
+        {
+            Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
+        }
+        plainLocs = new Locations(Plain);
+        instancedLocs = new Locations(Instanced);
+    }
+
+    /// <summary>True when both programs compiled (raylib falls back to its default shader otherwise).</summary>
+    public bool IsReady => Raylib.IsShaderValid(Plain) && Raylib.IsShaderValid(Instanced)
+        && Plain.Id != Rlgl.GetShaderIdDefault() && Instanced.Id != Rlgl.GetShaderIdDefault();
+
+    public void SetFrame(in FrameLighting f)
+    {
+        plainLocs.SetFrame(Plain, f);
+        instancedLocs.SetFrame(Instanced, f);
+    }
+
+    public void SetAlpha(bool instanced, float cutoff, bool opaque)
+    {
+        if (instanced) instancedLocs.SetAlpha(Instanced, cutoff, opaque);
+        else plainLocs.SetAlpha(Plain, cutoff, opaque);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Plain);
+        Raylib.UnloadShader(Instanced);
+    }
+
+    sealed class Locations
+    {
+        readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, alphaCutoff, forceOpaque;
+        float lastCutoff = float.NaN, lastOpaque = float.NaN;
+
+        public Locations(Shader s)
+        {
+            lightDir = Raylib.GetShaderLocation(s, "lightDir");
+            lightColor = Raylib.GetShaderLocation(s, "lightColor");
+            ambientColor = Raylib.GetShaderLocation(s, "ambientColor");
+            viewPos = Raylib.GetShaderLocation(s, "viewPos");
+            fogColor = Raylib.GetShaderLocation(s, "fogColor");
+            fogRange = Raylib.GetShaderLocation(s, "fogRange");
+            alphaCutoff = Raylib.GetShaderLocation(s, "alphaCutoff");
+            forceOpaque = Raylib.GetShaderLocation(s, "forceOpaque");
+        }
+
+        public void SetFrame(Shader s, in FrameLighting f)
+        {
+            Raylib.SetShaderValue(s, lightDir, f.LightDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, lightColor, f.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, ambientColor, f.AmbientColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, viewPos, f.ViewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, fogColor, f.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, fogRange, f.FogRange, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetAlpha(Shader s, float cutoff, bool opaque)
+        {
+            var o = opaque ? 1f : 0f;
+            if (cutoff != lastCutoff) { Raylib.SetShaderValue(s, alphaCutoff, cutoff, ShaderUniformDataType.Float); lastCutoff = cutoff; }
+            if (o != lastOpaque) { Raylib.SetShaderValue(s, forceOpaque, o, ShaderUniformDataType.Float); lastOpaque = o; }
+        }
+    }
+}
+
+/// <summary>Per-frame lighting inputs of the lit shader, all in world space.</summary>
+public readonly record struct FrameLighting(
+    Vector3 LightDirection, Vector3 LightColor, Vector3 AmbientColor, Vector3 ViewPosition, Vector3 FogColor, Vector2 FogRange);
