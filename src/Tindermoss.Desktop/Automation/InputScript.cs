@@ -1,11 +1,12 @@
 using System.Globalization;
+using Tindermoss.Platform;
 
 namespace Tindermoss.Desktop;
 
 public enum ScriptAction { KeyDown, KeyUp, Move, MouseDown, MouseUp, Wheel }
 
 /// <summary>One scripted input event, applied at the start of frame <see cref="Frame"/> (the first frame is 1).</summary>
-public readonly record struct ScriptEvent(int Frame, ScriptAction Action, string Key = "", float X = 0f, float Y = 0f, int Button = 0, float Wheel = 0f);
+public readonly record struct ScriptEvent(int Frame, ScriptAction Action, Key Key = Key.None, float X = 0f, float Y = 0f, int Button = 0, float Wheel = 0f);
 
 /// <summary>
 /// A scripted input file: one event a line, "FRAME ACTION ARGS". Blank lines and lines starting with
@@ -53,11 +54,11 @@ public sealed class InputScript
         {
             case "keydown":
                 Expect(args, 1, "keydown KEY");
-                events.Add(new ScriptEvent(frame, ScriptAction.KeyDown, Key: args[0]));
+                events.Add(new ScriptEvent(frame, ScriptAction.KeyDown, Key: KeyNames.Parse(args[0])));
                 break;
             case "keyup":
                 Expect(args, 1, "keyup KEY");
-                events.Add(new ScriptEvent(frame, ScriptAction.KeyUp, Key: args[0]));
+                events.Add(new ScriptEvent(frame, ScriptAction.KeyUp, Key: KeyNames.Parse(args[0])));
                 break;
             case "move":
             {

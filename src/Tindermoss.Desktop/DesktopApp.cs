@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tindermoss.Platform;
+
+namespace Tindermoss.Desktop;
+
+/// <summary>Start-up, the frame loop and shutdown of the desktop window.</summary>
+public static class DesktopApp
+{
+    public const string Title = "Tindermoss";
+    /// <summary>Scripted and fixed-length runs step the game on this clock so they repeat exactly.</summary>
+    public const float AutomationFrameTime = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var startup = Stopwatch.StartNew();
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("Tindermoss: " + error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        ScriptPlayer? script = null;
+        if (options.InputFile is { } inputFile)
+        {
+            try { script = new ScriptPlayer(InputScript.Load(inputFile)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"Tindermoss: cannot use the input script {inputFile}: {e.Message}");
+                return 2;
+            }
+        }
+
+        DesktopScenes.Register();
+        var sceneName = options.Scene ?? DesktopScenes.DefaultScene();
+        if (!SceneManager.Exists(sceneName))
+        {
+            Console.Error.WriteLine($"Tindermoss: unknown scene '{sceneName}'. Known: {string.Join(", ", DesktopScenes.Names())}");
+            return 2;
+        }
+
+        if (!Window.Open(options.Width, options.Height, Title))
+        {
+            Console.Error.WriteLine("Tindermoss: the window could not be opened (is there a display?)");
+            return 3;
+        }
+
+        try
+        {
+            return Loop(options, script, sceneName, startup);
+        }
+        finally
+        {
+            Window.Close();
+        }
+    }
+
+    static int Loop(DesktopOptions options, ScriptPlayer? script, string sceneName, Stopwatch startup)
+    {
+        using var host = new DesktopHost(FrameRenderer.Create(), script);
+        SceneManager.LoadScene(sceneName);
+        var fixedClock = options.Frames is not null || script is not null;
+        var stats = new FrameStats();
+        var frameClock = Stopwatch.StartNew();
+        var frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Window.ToggleFullscreen();
+            var last = options.Frames is { } n && frames + 1 >= n;
+            if (last && options.Screenshot is { } shot) host.ScreenshotPath = shot;
+            var dt = fixedClock ? AutomationFrameTime : Raylib.GetFrameTime();
+            host.RunFrame(dt);
+            frames++;
+            stats.Add(frameClock.Elapsed.TotalMilliseconds);
+            frameClock.Restart();
+            if (frames == 1 && options.PrintFrameTimes)
+                Console.WriteLine($"first frame after {startup.Elapsed.TotalSeconds:F3} s");
+            if (last) break;
+        }
+
+        // Closed before the last frame (or no frame count): capture what the window shows now.
+        if (options.Screenshot is { } path && !host.ScreenshotWritten)
+        {
+            host.ScreenshotPath = path;
+            host.Redraw();
+        }
+        if (options.PrintFrameTimes) Console.WriteLine(stats.Summary());
+        if (options.Screenshot is not null && !host.ScreenshotWritten) return 4;
+        return 0;
+    }
+}

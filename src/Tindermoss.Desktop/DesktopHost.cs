@@ -1,0 +1,67 @@
+using Raylib_cs;
+using Tindermoss.Desktop.Input;
+using Tindermoss.Platform;
+
+namespace Tindermoss.Desktop;
+
+/// <summary>The platform host with real devices: raylib input in, the scene and its canvases out.</summary>
+public sealed class DesktopHost : Host, IDisposable
+{
+    readonly DeviceInput devices = new();
+    readonly ScriptPlayer? script;
+    readonly FrameRenderer renderer;
+    bool touchDown;
+
+    public DesktopHost(FrameRenderer renderer, ScriptPlayer? script)
+    {
+        this.renderer = renderer;
+        this.script = script;
+    }
+
+    /// <summary>When set, the next rendered frame is also written to this PNG file.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Whether the last requested screenshot was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    protected override void PollInput()
+    {
+        var state = Platform.Input.State;
+        var height = Raylib.GetScreenHeight();
+        if (script is not null) script.Apply(Time.FrameCount, state, height);
+        else devices.Poll(state, height);
+        MouseAsFirstTouch(state);
+    }
+
+    /// <summary>The game runs in its touch configuration, so the left button doubles as finger 0.</summary>
+    void MouseAsFirstTouch(InputState state)
+    {
+        if (state.GetMouseButton(Platform.MouseButton.Left))
+        {
+            state.SetTouch(0, state.MousePosition);
+            touchDown = true;
+        }
+        else if (touchDown)
+        {
+            state.EndTouch(0);
+            touchDown = false;
+        }
+    }
+
+    protected override void Render(Scene? scene)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(scene);
+        if (ScreenshotPath is { } path)
+        {
+            ScreenshotWritten = Screenshot.Capture(path);
+            ScreenshotPath = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the active scene once more without running a frame (a screenshot after the window closed).</summary>
+    public void Redraw() => Render(SceneManager.ActiveSceneOrNull);
+
+    public void Dispose() => renderer.Dispose();
+}

@@ -1,0 +1,25 @@
+using Tindermoss.Platform;
+
+namespace Tindermoss.Desktop;
+
+/// <summary>Scenes the desktop build can start in; the platform demo stands in until the game registers its own.</summary>
+public static class DesktopScenes
+{
+    public const string Demo = "PlatformDemo";
+    /// <summary>Far from the game's own build indices (0, 1, 2, ...).</summary>
+    public const int DemoBuildIndex = 1000;
+
+    public static void Register()
+    {
+        if (!SceneManager.Exists(Demo)) SceneManager.Register(Demo, _ => { }, DemoBuildIndex);
+    }
+
+    /// <summary>The game's first scene when one is registered, else the demo.</summary>
+    public static string DefaultScene() => SceneManager.NameOf(0) ?? Demo;
+
+    public static IEnumerable<string> Names()
+    {
+        for (var i = 0; i <= DemoBuildIndex; i++)
+            if (SceneManager.NameOf(i) is { } name) yield return name;
+    }
+}
