@@ -16,6 +16,7 @@ public sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec4 uvTransform;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -24,7 +25,7 @@ public sealed class LitShader : IDisposable
         {
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = mat3(model) * vertexNormal;
             gl_Position = mvp * POSITION;
@@ -94,10 +95,11 @@ public sealed class LitShader : IDisposable
         instancedLocs.SetFrame(Instanced, f);
     }
 
-    public void SetAlpha(bool instanced, float cutoff, bool opaque)
+    /// <summary>Per-material settings: alpha cut-off (negative for none), opaque output, texture tiling and offset.</summary>
+    public void SetSurface(bool instanced, float cutoff, bool opaque, Vector4 uvTransform)
     {
-        if (instanced) instancedLocs.SetAlpha(Instanced, cutoff, opaque);
-        else plainLocs.SetAlpha(Plain, cutoff, opaque);
+        if (instanced) instancedLocs.SetSurface(Instanced, cutoff, opaque, uvTransform);
+        else plainLocs.SetSurface(Plain, cutoff, opaque, uvTransform);
     }
 
     public void Dispose()
@@ -108,8 +110,9 @@ public sealed class LitShader : IDisposable
 
     sealed class Locations
     {
-        readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, alphaCutoff, forceOpaque;
+        readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, alphaCutoff, forceOpaque, uvTransform;
         float lastCutoff = float.NaN, lastOpaque = float.NaN;
+        Vector4 lastUv = new(float.NaN);
 
         public Locations(Shader s)
         {
@@ -121,6 +124,7 @@ public sealed class LitShader : IDisposable
             fogRange = Raylib.GetShaderLocation(s, "fogRange");
             alphaCutoff = Raylib.GetShaderLocation(s, "alphaCutoff");
             forceOpaque = Raylib.GetShaderLocation(s, "forceOpaque");
+            uvTransform = Raylib.GetShaderLocation(s, "uvTransform");
         }
 
         public void SetFrame(Shader s, in FrameLighting f)
@@ -133,9 +137,10 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValue(s, fogRange, f.FogRange, ShaderUniformDataType.Vec2);
         }
 
-        public void SetAlpha(Shader s, float cutoff, bool opaque)
+        public void SetSurface(Shader s, float cutoff, bool opaque, Vector4 uv)
         {
             var o = opaque ? 1f : 0f;
+            if (uv != lastUv) { Raylib.SetShaderValue(s, uvTransform, uv, ShaderUniformDataType.Vec4); lastUv = uv; }
             if (cutoff != lastCutoff) { Raylib.SetShaderValue(s, alphaCutoff, cutoff, ShaderUniformDataType.Float); lastCutoff = cutoff; }
             if (o != lastOpaque) { Raylib.SetShaderValue(s, forceOpaque, o, ShaderUniformDataType.Float); lastOpaque = o; }
         }

@@ -1,0 +1,240 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tindermoss.Platform;
+using PColor = Tindermoss.Platform.Color;
+using PMaterial = Tindermoss.Platform.Material;
+using PBlend = Tindermoss.Platform.BlendMode;
+
+namespace Tindermoss.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active mesh renderers through a camera: culled by frustum and distance, opaque and
+/// cut-out objects batched by mesh and material (instanced when a batch is large enough), fading
+/// ones after them from back to front.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Below this many objects per batch, single draws cost less than building the instance buffer.</summary>
+    const int InstancingThreshold = 4;
+    const int CullFront = 0, CullBack = 1;
+
+    readonly LitShader shader;
+    readonly GpuCache cache = new();
+    readonly Dictionary<(GpuMesh, PMaterial), Batch> batches = new();
+    readonly List<Batch> order = new();
+    readonly List<(float Distance, MeshRenderer Renderer, PMaterial Material)> blended = new();
+    Raylib_cs.Material surface;
+    readonly Texture2D white;
+
+    public SceneRenderer(LitShader shader)
+    {
+        this.shader = shader;
+        surface = Raylib.LoadMaterialDefault();
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public bool Instancing { get; set; } = true;
+    public bool Culling { get; set; } = true;
+
+    /// <summary>What the last frame drew, for --fps and benchmarks.</summary>
+    public int VisibleObjects { get; private set; }
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
+    public GpuCache Cache => cache;
+
+    public void Draw(Camera camera)
+    {
+        cache.BeginFrame();
+        VisibleObjects = DrawCalls = Triangles = 0;
+        var view = camera.ViewMatrix;
+        var proj = camera.ProjectionMatrix;
+        var viewProj = view * proj;
+        var frustum = new Frustum(viewProj);
+        var eye = camera.Transform.Position;
+        var maxDistance = camera.FarClipPlane;
+        if (RenderSettings.Fog && RenderSettings.FogEndDistance > 0f) maxDistance = MathF.Min(maxDistance, RenderSettings.FogEndDistance);
+        var mask = camera.CullingMask;
+
+        Collect(frustum, eye, maxDistance, mask);
+        Begin3D(view, proj);
+        shader.SetFrame(Lighting(eye));
+        foreach (var b in order) DrawBatch(b);
+        DrawBlended();
+        End3D();
+    }
+
+    void Collect(in Frustum frustum, Vector3 eye, float maxDistance, int mask)
+    {
+        foreach (var b in order) b.Transforms.Clear();
+        order.Clear();
+        blended.Clear();
+        var renderers = MeshRenderer.Active;
+        var maxSq = maxDistance * maxDistance;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (Culling)
+            {
+                var bounds = r.Bounds;
+                if (Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > maxSq) continue;
+                if (!frustum.Intersects(bounds)) continue;
+            }
+            VisibleObjects++;
+            var gpu = cache.Mesh(mesh);
+            var materials = r.SharedMaterials;
+            for (var m = 0; m < materials.Count; m++)
+            {
+                var material = materials[m];
+                if (material is null) continue;
+                if (material.IsTransparent)
+                {
+                    blended.Add((Vector3.DistanceSquared(r.Bounds.Center, eye), r, material));
+                    continue;
+                }
+                if (!batches.TryGetValue((gpu, material), out var batch))
+                {
+                    batch = new Batch(gpu, material);
+                    batches[(gpu, material)] = batch;
+                }
+                if (batch.Transforms.Count == 0) order.Add(batch);
+                batch.Transforms.Add(Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            }
+        }
+        order.Sort(static (a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue));
+        blended.Sort(static (a, b) =>
+        {
+            var q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            return q != 0 ? q : b.Distance.CompareTo(a.Distance);
+        });
+        if (batches.Count > 4 * Math.Max(order.Count, 64)) Prune();
+    }
+
+    /// <summary>Batches of meshes or materials no longer drawn go, so a changing world does not grow the table.</summary>
+    void Prune()
+    {
+        foreach (var key in batches.Where(p => p.Value.Transforms.Count == 0).Select(p => p.Key).ToList()) batches.Remove(key);
+    }
+
+    FrameLighting Lighting(Vector3 eye)
+    {
+        var light = Light.FindDirectional();
+        var dir = light is null ? -Vector3.UnitY : light.Direction;
+        if (dir.LengthSquared() < 1e-12f) dir = -Vector3.UnitY;
+        var lc = light is null ? PColor.Black : light.Color * light.Intensity;
+        var ambient = RenderSettings.AmbientLight;
+        var fog = RenderSettings.FogColor;
+        var range = RenderSettings.Fog ? new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance) : Vector2.Zero;
+        return new FrameLighting(Vector3.Normalize(dir), new Vector3(lc.R, lc.G, lc.B), new Vector3(ambient.R, ambient.G, ambient.B),
+            eye, new Vector3(fog.R, fog.G, fog.B), range);
+    }
+
+    unsafe void DrawBatch(Batch b)
+    {
+        var instanced = Instancing && b.Transforms.Count >= InstancingThreshold;
+        PrepareSurface(b.Material, instanced);
+        var transforms = CollectionsMarshal.AsSpan(b.Transforms);
+        foreach (var part in b.Mesh.Parts)
+        {
+            if (instanced)
+            {
+                fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(part, surface, p, transforms.Length);
+                DrawCalls++;
+            }
+            else
+            {
+                foreach (ref readonly var t in transforms) Raylib.DrawMesh(part, surface, t);
+                DrawCalls += transforms.Length;
+            }
+        }
+        Triangles += b.Mesh.TriangleCount * transforms.Length;
+    }
+
+    void DrawBlended()
+    {
+        if (blended.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r, material) in blended)
+        {
+            var mesh = r.Mesh;
+            if (mesh is null) continue;
+            var gpu = cache.Mesh(mesh);
+            Raylib.BeginBlendMode(material.BlendMode == PBlend.Transparent ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
+            PrepareSurface(material, false);
+            var t = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+            foreach (var part in gpu.Parts) Raylib.DrawMesh(part, surface, t);
+            DrawCalls += gpu.Parts.Count;
+            Triangles += gpu.TriangleCount;
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    unsafe void PrepareSurface(PMaterial m, bool instanced)
+    {
+        surface.Shader = instanced ? shader.Instanced : shader.Plain;
+        var c = m.Color;
+        var mode = m.BlendMode;
+        // Premultiplied blending takes the colour already scaled by its alpha.
+        if (mode == PBlend.Transparent) c = new PColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+        var (r, g, b, a) = c.ToBytes();
+        surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
+        var tex = m.MainTexture;
+        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? white : cache.Texture(tex);
+        var cutoff = mode == PBlend.Cutout ? m.GetFloat(PMaterial.CutoffProperty) : mode == PBlend.Opaque ? -1f : 0.002f;
+        var uv = new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y);
+        shader.SetSurface(instanced, cutoff, mode == PBlend.Opaque, uv);
+    }
+
+    static unsafe void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // System.Numerics memory order is OpenGL's column order, so no transpose here.
+        Rlgl.MultMatrixf((float*)&proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        // The world is left-handed: front faces are clockwise on screen, which OpenGL calls back faces.
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    public unsafe void Dispose()
+    {
+        cache.Dispose();
+        // The maps belong to this material; its shader and texture are owned elsewhere.
+        Raylib.MemFree(surface.Maps);
+    }
+
+    sealed class Batch
+    {
+        public Batch(GpuMesh mesh, PMaterial material)
+        {
+            Mesh = mesh;
+            Material = material;
+        }
+
+        public GpuMesh Mesh { get; }
+        public PMaterial Material { get; }
+        public List<Matrix4x4> Transforms { get; } = new();
+    }
+}
