@@ -38,6 +38,9 @@ public static class DesktopApp
             }
         }
 
+        AppPaths.Configure(args);
+        if (options.Seed is { } seed) Rng.Seed(seed);
+
         DesktopScenes.Register();
         var sceneName = options.Scene ?? DesktopScenes.DefaultScene();
         if (!SceneManager.Exists(sceneName))

@@ -27,7 +27,8 @@ public sealed class DesktopHost : Host, IDisposable
     protected override void PollInput()
     {
         var state = Platform.Input.State;
-        var height = Raylib.GetScreenHeight();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var height = Screen.Height;
         if (script is not null) script.Apply(Time.FrameCount, state, height);
         else devices.Poll(state, height);
         MouseAsFirstTouch(state);
@@ -58,6 +59,7 @@ public sealed class DesktopHost : Host, IDisposable
             ScreenshotPath = null;
         }
         Raylib.EndDrawing();
+        Platform.Audio.Update();
     }
 
     /// <summary>Draws the active scene once more without running a frame (a screenshot after the window closed).</summary>

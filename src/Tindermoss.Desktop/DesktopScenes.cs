@@ -1,3 +1,4 @@
+using Tindermoss.Desktop.Demo;
 using Tindermoss.Platform;
 
 namespace Tindermoss.Desktop;
@@ -11,7 +12,7 @@ public static class DesktopScenes
 
     public static void Register()
     {
-        if (!SceneManager.Exists(Demo)) SceneManager.Register(Demo, _ => { }, DemoBuildIndex);
+        if (!SceneManager.Exists(Demo)) SceneManager.Register(Demo, PlatformDemo.Build, DemoBuildIndex);
     }
 
     /// <summary>The game's first scene when one is registered, else the demo.</summary>

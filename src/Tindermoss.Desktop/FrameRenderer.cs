@@ -1,6 +1,6 @@
-using System.Numerics;
 using Raylib_cs;
 using Tindermoss.Desktop.Rendering;
+using Tindermoss.Desktop.Text;
 using Tindermoss.Platform;
 
 namespace Tindermoss.Desktop;
@@ -9,56 +9,48 @@ namespace Tindermoss.Desktop;
 public sealed class FrameRenderer : IDisposable
 {
     readonly LitShader shader;
-    readonly GpuMesh probe;
 
-    FrameRenderer(LitShader shader)
+    FrameRenderer(LitShader shader, FontLibrary fonts)
     {
         this.shader = shader;
-        var m = new Tindermoss.Platform.Mesh();
-        m.Vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 0, 0) };
-        m.Indices = new[] { 0, 1, 2 };
-        m.RecalculateNormals();
-        probe = new GpuMesh(m);
+        Fonts = fonts;
+        Scene = new SceneRenderer(shader);
+        if (!shader.IsReady) Log.Error("The lighting shader did not compile; objects are drawn unlit");
     }
 
-    public static FrameRenderer Create() => new(new LitShader());
+    public static FrameRenderer Create() => new(new LitShader(), new FontLibrary(FontLibrary.DefaultPath));
 
-    public unsafe void Draw(Scene? scene)
+    public SceneRenderer Scene { get; }
+    public FontLibrary Fonts { get; }
+
+    public void Draw(Platform.Scene? scene)
     {
-        Raylib.ClearBackground(new Raylib_cs.Color(40, 60, 90, 255));
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        var view = ViewMath.View(new Vector3(0.5f, 0.5f, -3f), Quaternion.Identity);
-        var proj = ViewMath.Perspective(60f, (float)w / h, 0.1f, 100f);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&proj);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(0);
-        shader.SetFrame(new FrameLighting(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), Vector3.One, new Vector3(0.3f), Vector3.Zero, Vector3.One, Vector2.Zero));
-        var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = shader.Plain;
-        mat.Maps[0].Color = new Raylib_cs.Color(255, 200, 100, 255);
-        shader.SetAlpha(false, -1f, true);
-        Raylib.DrawMesh(probe.Parts[0], mat, ViewMath.ToRaylib(Matrix4x4.Identity));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetCullFace(1);
-        Raylib.DrawText("probe: +X should be right", 10, 10, 20, Raylib_cs.Color.White);
+        var camera = MainCamera();
+        var bg = camera is null ? Platform.Color.Black : camera.BackgroundColor;
+        Raylib.ClearBackground(ToRaylib(bg.WithAlpha(1f)));
+        if (scene is not null && camera is not null) Scene.Draw(camera);
+    }
+
+    /// <summary>The camera tagged main, else the first enabled one.</summary>
+    static Camera? MainCamera()
+    {
+        var main = Camera.Main;
+        if (main is not null) return main;
+        foreach (var c in Camera.AllCameras)
+            if (c.IsActiveAndEnabled) return c;
+        return null;
+    }
+
+    public static Raylib_cs.Color ToRaylib(Platform.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
     }
 
     public void Dispose()
     {
-        probe.Dispose();
+        Scene.Dispose();
+        Fonts.Dispose();
         shader.Dispose();
     }
 }

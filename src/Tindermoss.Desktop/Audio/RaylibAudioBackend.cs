@@ -146,7 +146,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             var wave = new Wave
             {
-                FrameCount = (uint)clip.FrameCount,
+                SampleCount = (uint)clip.FrameCount,
                 SampleRate = (uint)clip.Frequency,
                 SampleSize = 16,
                 Channels = (uint)clip.Channels,

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Tindermoss.Platform;
+using PColor = Tindermoss.Platform.Color;
+
+namespace Tindermoss.Desktop.Demo;
+
+/// <summary>
+/// The scene shown until the game registers its own: a floor, a few hundred coloured primitives,
+/// a moving body, a turning sun and a small UI panel.
+/// </summary>
+public static class PlatformDemo
+{
+    public const int Primitives = 300;
+
+    public static void Build(Scene scene)
+    {
+        var rng = new System.Random(7);
+        RenderSettings.Reset();
+        RenderSettings.AmbientColor = new PColor(0.55f, 0.6f, 0.7f);
+        RenderSettings.AmbientIntensity = 0.8f;
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new PColor(0.62f, 0.74f, 0.86f);
+        RenderSettings.FogStartDistance = 40f;
+        RenderSettings.FogEndDistance = 110f;
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camera.AddComponent<Camera>();
+        cam.BackgroundColor = RenderSettings.FogColor;
+        cam.FarClipPlane = 150f;
+        camera.Transform.Position = new Vector3(0f, 14f, -26f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 4f));
+
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Color = new PColor(1f, 0.95f, 0.85f);
+        light.Intensity = 0.9f;
+        sun.AddComponent<Spin>();
+
+        var floorMat = new Material(new PColor(0.42f, 0.62f, 0.32f), "Floor");
+        var floorMesh = new LowPoly().Box(new Vector3(0f, -0.5f, 0f), new Vector3(120f, 1f, 120f), Vector4.One).Build("Floor");
+        Add("Floor", floorMesh, floorMat, Vector3.Zero, Quaternion.Identity, Vector3.One).IsStatic = true;
+
+        var white = new Material(PColor.White, "Vertex colours");
+        var tree = LowPoly.Tree();
+        var box = new LowPoly().Box(new Vector3(0f, 0.5f, 0f), Vector3.One, Vector4.One).Build("Box");
+        var cone = new LowPoly().Frustum(Vector3.Zero, 0.6f, 0f, 1.4f, 6, Vector4.One).Build("Cone");
+        var ball = new LowPoly().Ball(new Vector3(0f, 0.6f, 0f), 0.6f, Vector4.One).Build("Ball");
+        Mesh[] shapes = { box, cone, ball };
+        var palette = new[]
+        {
+            new PColor(0.86f, 0.33f, 0.28f), new PColor(0.95f, 0.72f, 0.25f), new PColor(0.3f, 0.55f, 0.85f),
+            new PColor(0.6f, 0.4f, 0.75f), new PColor(0.92f, 0.92f, 0.88f), new PColor(0.35f, 0.75f, 0.7f),
+        }.Select((c, i) => new Material(c, "Paint " + i)).ToArray();
+
+        for (var i = 0; i < Primitives; i++)
+        {
+            var pos = new Vector3((float)(rng.NextDouble() * 100 - 50), 0f, (float)(rng.NextDouble() * 100 - 40));
+            if (MathF.Abs(pos.X) < 9f && MathF.Abs(pos.Z - 4f) < 9f) continue;
+            var yaw = MathUtil.FromEuler(0f, (float)rng.NextDouble() * 360f, 0f);
+            var s = 0.7f + (float)rng.NextDouble() * 0.9f;
+            if (i % 2 == 0) Add("Tree", tree, white, pos, yaw, new Vector3(s)).IsStatic = true;
+            else Add("Shape", shapes[rng.Next(shapes.Length)], palette[rng.Next(palette.Length)], pos, yaw, new Vector3(s)).IsStatic = true;
+        }
+
+        // A translucent marker shows the blended pass.
+        var glass = new Material(new PColor(0.4f, 0.8f, 1f, 0.45f), "Glass") { BlendMode = Platform.BlendMode.Fade };
+        Add("Glass", box, glass, new Vector3(4f, 0f, 2f), Quaternion.Identity, new Vector3(2f, 3f, 2f));
+
+        var body = Add("Moving body", ball, new Material(new PColor(0.9f, 0.25f, 0.2f), "Body"), Vector3.Zero, Quaternion.Identity, new Vector3(1.4f));
+        body.AddComponent<Orbit>().Center = new Vector3(0f, 0f, 4f);
+    }
+
+    static GameObject Add(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return go;
+    }
+}
