@@ -37,14 +37,13 @@ public static class PlatformDemo
         sun.AddComponent<Spin>();
 
         var floorMat = new Material(new PColor(0.42f, 0.62f, 0.32f), "Floor");
-        var floorMesh = new LowPoly().Box(new Vector3(0f, -0.5f, 0f), new Vector3(120f, 1f, 120f), Vector4.One).Build("Floor");
-        Add("Floor", floorMesh, floorMat, Vector3.Zero, Quaternion.Identity, Vector3.One).IsStatic = true;
+        Add("Floor", Primitives.Plane(120f, 120f), floorMat, Vector3.Zero, Quaternion.Identity, Vector3.One).IsStatic = true;
 
         var white = new Material(PColor.White, "Vertex colours");
-        var tree = LowPoly.Tree();
-        var box = new LowPoly().Box(new Vector3(0f, 0.5f, 0f), Vector3.One, Vector4.One).Build("Box");
-        var cone = new LowPoly().Frustum(Vector3.Zero, 0.6f, 0f, 1.4f, 6, Vector4.One).Build("Cone");
-        var ball = new LowPoly().Ball(new Vector3(0f, 0.6f, 0f), 0.6f, Vector4.One).Build("Ball");
+        var tree = DemoMeshes.Tree();
+        var box = DemoMeshes.Grounded(Primitives.Cube());
+        var cone = DemoMeshes.Grounded(Primitives.Cone(0.6f, 1.4f, 6));
+        var ball = DemoMeshes.Grounded(Primitives.Sphere(0.6f, 8, 5));
         Mesh[] shapes = { box, cone, ball };
         var palette = new[]
         {

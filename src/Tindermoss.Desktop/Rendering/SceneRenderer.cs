@@ -191,17 +191,9 @@ public sealed class SceneRenderer : IDisposable
         shader.SetSurface(instanced, cutoff, mode == PBlend.Opaque, uv);
     }
 
-    static unsafe void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        // System.Numerics memory order is OpenGL's column order, so no transpose here.
-        Rlgl.MultMatrixf((float*)&proj);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&view);
+        DrawSpace.Begin(proj, view);
         Rlgl.EnableDepthTest();
         // The world is left-handed: front faces are clockwise on screen, which OpenGL calls back faces.
         Rlgl.SetCullFace(CullFront);
@@ -209,11 +201,7 @@ public sealed class SceneRenderer : IDisposable
 
     static void End3D()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        DrawSpace.End();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
     }
