@@ -10,7 +10,7 @@ namespace Tindermoss.Desktop.Demo;
 /// </summary>
 public static class PlatformDemo
 {
-    public const int Primitives = 300;
+    public const int ObjectCount = 300;
 
     public static void Build(Scene scene)
     {
@@ -51,7 +51,7 @@ public static class PlatformDemo
             new PColor(0.6f, 0.4f, 0.75f), new PColor(0.92f, 0.92f, 0.88f), new PColor(0.35f, 0.75f, 0.7f),
         }.Select((c, i) => new Material(c, "Paint " + i)).ToArray();
 
-        for (var i = 0; i < Primitives; i++)
+        for (var i = 0; i < ObjectCount; i++)
         {
             var pos = new Vector3((float)(rng.NextDouble() * 100 - 50), 0f, (float)(rng.NextDouble() * 100 - 40));
             if (MathF.Abs(pos.X) < 9f && MathF.Abs(pos.Z - 4f) < 9f) continue;
