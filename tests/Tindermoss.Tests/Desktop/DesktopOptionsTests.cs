@@ -1,0 +1,69 @@
+using Tindermoss.Desktop;
+
+namespace Tindermoss.Tests.Desktop;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void ParsesEveryOptionInBothForms()
+    {
+        var o = DesktopOptions.Parse(new[]
+        {
+            "--scene", "Forest", "--seed=-7", "--data-dir", "/tmp/x y", "--size", "200X150",
+            "--frames=120", "--screenshot", "out/shot.png", "--input", "play.txt", "--fps",
+        }, out var error);
+        Assert.NotNull(o);
+        Assert.Equal("", error);
+        Assert.Equal(("Forest", -7, "/tmp/x y"), (o.Scene, o.Seed, o.DataDir));
+        Assert.Equal((200, 150, 120), (o.Width, o.Height, o.Frames));
+        Assert.Equal(("out/shot.png", "play.txt", true), (o.Screenshot, o.InputFile, o.PrintFrameTimes));
+    }
+
+    [Fact]
+    public void DefaultsRunTheDefaultWindowUntilClosed()
+    {
+        var o = DesktopOptions.Parse(Array.Empty<string>(), out _)!;
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.Frames);
+        Assert.Null(o.Scene);
+        Assert.False(o.PrintFrameTimes);
+    }
+
+    [Theory]
+    [InlineData("unknown option --fullscreen", "--fullscreen")]
+    [InlineData("unknown option -x", "-x")]
+    [InlineData("unknown option play.txt", "play.txt")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--frames expects a whole number of at least 1, got '0'", "--frames", "0")]
+    [InlineData("--frames expects a whole number of at least 1, got 'ten'", "--frames", "ten")]
+    [InlineData("--seed expects a whole number, got '1.5'", "--seed", "1.5")]
+    [InlineData("--size expects WxH", "--size", "1280")]
+    [InlineData("--size expects WxH", "--size", "0x720")]
+    [InlineData("--size expects WxH", "--size", "99999x720")]
+    [InlineData("--size expects WxH", "--size", "-5x10")]
+    [InlineData("--fps takes no value", "--fps=1")]
+    [InlineData("--screenshot needs a value", "--screenshot", " ")]
+    public void BadArgumentsNameTheProblem(string message, params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void BadOptionsExitNonZeroBeforeAnyWindowOpens()
+    {
+        var err = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(2, DesktopApp.Run(new[] { "--frames", "5", "--bogus" }));
+            Assert.Equal(2, DesktopApp.Run(new[] { "--input", Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".txt") }));
+        }
+        finally { Console.SetError(err); }
+        var text = captured.ToString();
+        Assert.Contains("unknown option --bogus", text);
+        Assert.Contains(DesktopOptions.Usage, text);
+        Assert.Contains("cannot use the input script", text);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Tindermoss.Tests.Desktop;
+
+/// <summary>Runs the built desktop executable under xvfb-run and reads back its screenshot.</summary>
+public sealed class DesktopRun
+{
+    public int ExitCode { get; private init; }
+    public string Stdout { get; private init; } = "";
+    public string Stderr { get; private init; } = "";
+
+    public static DesktopRun Start(string screen, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Tindermoss.Desktop.dll");
+        var psi = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", dll }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["LP_NUM_THREADS"] = "2";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the desktop run did not finish within 3 minutes");
+        }
+        return new DesktopRun { ExitCode = p.ExitCode, Stdout = stdout.Result, Stderr = stderr.Result };
+    }
+
+    public override string ToString() => $"exit {ExitCode}\nstdout:\n{Stdout}\nstderr:\n{Stderr}";
+
+    /// <summary>Width, height and the number of distinct RGB colours of a PNG (alpha ignored).</summary>
+    public static (int Width, int Height, int Colours) ReadImage(string path)
+    {
+        var (w, h, pixels) = Pixels(path);
+        return (w, h, pixels.Select(c => c.R << 16 | c.G << 8 | c.B).Distinct().Count());
+    }
+
+    static (int Width, int Height, Color[] Pixels) Pixels(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var list = new Color[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    list[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+            return (image.Width, image.Height, list);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Share of pixels whose RGB lies within <paramref name="tolerance"/> of the colour.</summary>
+    public static double Share(string path, (int R, int G, int B) colour, int tolerance = 12)
+    {
+        var (_, _, pixels) = Pixels(path);
+        var hits = pixels.Count(c => Math.Abs(c.R - colour.R) <= tolerance && Math.Abs(c.G - colour.G) <= tolerance && Math.Abs(c.B - colour.B) <= tolerance);
+        return pixels.Length == 0 ? 0 : hits / (double)pixels.Length;
+    }
+
+    /// <summary>The RGB colour at a pixel, counted from the top-left.</summary>
+    public static (int R, int G, int B) At(string path, int x, int y)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var c = Raylib.GetImageColor(image, x, y);
+            return (c.R, c.G, c.B);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,60 @@
+using Tindermoss.Desktop;
+using Tindermoss.Desktop.Audio;
+
+namespace Tindermoss.Tests.Desktop;
+
+/// <summary>The real window under Xvfb: it opens, runs the demo with scripted input and shows something.</summary>
+public sealed class DesktopSmokeTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "tindermoss-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopSmokeTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [XvfbFact]
+    public void RunsScriptedFramesAndWritesAScreenshotOfTheScene()
+    {
+        var script = Path.Combine(dir, "play.txt");
+        File.WriteAllText(script, "10 move 640 360\n20 keydown W\n40 keyup W\n60 click 640 500\n80 wheel -1\n");
+        var shot = Path.Combine(dir, "shots", "smoke.png");
+        var run = DesktopRun.Start("1280x720", "--frames", "120", "--screenshot", shot, "--input", script,
+            "--data-dir", Path.Combine(dir, "data"), "--seed", "5", "--fps");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("first frame after", run.Stdout);
+        Assert.Contains("over 119 frames", run.Stdout);
+        // No sound card here: one warning, and the game carries on.
+        Assert.True(run.Stderr.Split('\n').Count(l => l.Contains(AudioDevice.NoDeviceWarning)) <= 1, run.ToString());
+        var (w, h, colours) = DesktopRun.ReadImage(shot);
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(colours > 50, $"the screenshot has only {colours} colours");
+        // The sky, the floor and the objects all show: no single colour covers the frame.
+        Assert.True(DesktopRun.Share(shot, (158, 189, 219)) < 0.6, "the sky colour covers most of the frame");
+    }
+
+    [XvfbTheory]
+    [InlineData("200x150", "320x240")]
+    [InlineData("2400x1500", "2560x1600")]
+    public void TinyAndHugeWindowsRunAndDraw(string size, string screen)
+    {
+        var shot = Path.Combine(dir, size + ".png");
+        var run = DesktopRun.Start(screen, "--size", size, "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var parts = size.Split('x').Select(int.Parse).ToArray();
+        var (w, h, colours) = DesktopRun.ReadImage(shot);
+        Assert.Equal((parts[0], parts[1]), (w, h));
+        Assert.True(colours > 10, $"the {size} screenshot has only {colours} colours");
+    }
+
+    [XvfbFact]
+    public void UnknownSceneExitsNonZeroNamingIt()
+    {
+        var run = DesktopRun.Start("640x480", "--scene", "NoSuchScene", "--frames", "1");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown scene 'NoSuchScene'", run.Stderr);
+        Assert.Contains(DesktopScenes.Demo, run.Stderr);
+    }
+}
