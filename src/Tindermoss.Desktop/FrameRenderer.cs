@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tindermoss.Desktop.Rendering;
-using Tindermoss.Desktop.Text;
+using Tindermoss.Desktop.Fonts;
+using Tindermoss.Desktop.UI;
 using Tindermoss.Platform;
 
 namespace Tindermoss.Desktop;
@@ -15,6 +16,7 @@ public sealed class FrameRenderer : IDisposable
         this.shader = shader;
         Fonts = fonts;
         Scene = new SceneRenderer(shader);
+        Canvases = new CanvasRenderer(Scene.Cache, fonts);
         if (!shader.IsReady) Log.Error("The lighting shader did not compile; objects are drawn unlit");
     }
 
@@ -22,6 +24,7 @@ public sealed class FrameRenderer : IDisposable
 
     public SceneRenderer Scene { get; }
     public FontLibrary Fonts { get; }
+    public CanvasRenderer Canvases { get; }
 
     public void Draw(Platform.Scene? scene)
     {
@@ -29,6 +32,7 @@ public sealed class FrameRenderer : IDisposable
         var bg = camera is null ? Platform.Color.Black : camera.BackgroundColor;
         Raylib.ClearBackground(ToRaylib(bg.WithAlpha(1f)));
         if (scene is not null && camera is not null) Scene.Draw(camera);
+        if (scene is not null) Canvases.Draw();
     }
 
     /// <summary>The camera tagged main, else the first enabled one.</summary>

@@ -67,6 +67,8 @@ public static class PlatformDemo
 
         var body = Add("Moving body", ball, new Material(new PColor(0.9f, 0.25f, 0.2f), "Body"), Vector3.Zero, Quaternion.Identity, new Vector3(1.4f));
         body.AddComponent<Orbit>().Center = new Vector3(0f, 0f, 4f);
+
+        DemoPanel.Build();
     }
 
     static GameObject Add(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale)

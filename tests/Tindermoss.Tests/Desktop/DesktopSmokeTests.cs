@@ -19,13 +19,16 @@ public sealed class DesktopSmokeTests : IDisposable
     public void RunsScriptedFramesAndWritesAScreenshotOfTheScene()
     {
         var script = Path.Combine(dir, "play.txt");
-        File.WriteAllText(script, "10 move 640 360\n20 keydown W\n40 keyup W\n60 click 640 500\n80 wheel -1\n");
+        // The last click lands on the demo panel's button (its centre at 170, 278 from the top-left).
+        File.WriteAllText(script, "10 move 640 360\n20 keydown W\n40 keyup W\n60 click 640 500\n80 wheel -1\n100 click 170 278\n");
         var shot = Path.Combine(dir, "shots", "smoke.png");
         var run = DesktopRun.Start("1280x720", "--frames", "120", "--screenshot", shot, "--input", script,
             "--data-dir", Path.Combine(dir, "data"), "--seed", "5", "--fps");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("first frame after", run.Stdout);
         Assert.Contains("over 119 frames", run.Stdout);
+        Assert.Contains("Demo button: Clicked 1 time", run.Stdout);
+        Assert.DoesNotContain("Clicked 2", run.Stdout);
         // No sound card here: one warning, and the game carries on.
         Assert.True(run.Stderr.Split('\n').Count(l => l.Contains(AudioDevice.NoDeviceWarning)) <= 1, run.ToString());
         var (w, h, colours) = DesktopRun.ReadImage(shot);
@@ -33,6 +36,9 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.True(colours > 50, $"the screenshot has only {colours} colours");
         // The sky, the floor and the objects all show: no single colour covers the frame.
         Assert.True(DesktopRun.Share(shot, (158, 189, 219)) < 0.6, "the sky colour covers most of the frame");
+        // The UI panel is drawn over the top-left corner, darker than the sky behind it.
+        var (r, g, b) = DesktopRun.At(shot, 30, 30);
+        Assert.True(r + g + b < 300, $"the panel is missing: ({r}, {g}, {b}) at its corner");
     }
 
     [XvfbTheory]

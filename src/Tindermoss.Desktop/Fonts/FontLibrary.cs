@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tindermoss.Platform;
 
-namespace Tindermoss.Desktop.Text;
+namespace Tindermoss.Desktop.Fonts;
 
 /// <summary>
 /// The UI font: one atlas per pixel size, loaded from the shipped TTF on first use and drawn with
@@ -73,8 +73,8 @@ public sealed class FontLibrary : IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 384; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2715, 0x2713 });
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x152, 0x153, 0x160, 0x161, 0x178, 0x17D, 0x17E, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2715, 0x2713 });
         return list.ToArray();
     }
 

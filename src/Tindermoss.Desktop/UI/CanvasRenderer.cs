@@ -1,0 +1,144 @@
+using System.Numerics;
+using Raylib_cs;
+using Tindermoss.Desktop.Rendering;
+using Tindermoss.Desktop.Fonts;
+using Tindermoss.Platform;
+using PColor = Tindermoss.Platform.Color;
+using PImage = Tindermoss.Platform.Image;
+using PText = Tindermoss.Platform.Text;
+using Transform = Tindermoss.Platform.Transform;
+
+namespace Tindermoss.Desktop.UI;
+
+/// <summary>
+/// Draws the canvases back to front, each element in hierarchy order. Every graphic is drawn in
+/// its own rect units through its transform: an overlay's world is the screen in pixels (y up),
+/// camera and world canvases are seen through their camera with depth, like the scene.
+/// </summary>
+public sealed class CanvasRenderer
+{
+    const int CullFront = 0, CullBack = 1;
+
+    readonly GpuCache cache;
+    readonly FontLibrary fonts;
+    readonly TextLayout layout;
+    readonly List<UIVertex> triangles = new();
+    readonly Stack<Transform> walk = new();
+
+    public CanvasRenderer(GpuCache cache, FontLibrary fonts)
+    {
+        this.cache = cache;
+        this.fonts = fonts;
+        layout = new TextLayout((text, size) => fonts.Measure(text, size).X);
+    }
+
+    public int GraphicsDrawn { get; private set; }
+
+    public void Draw()
+    {
+        GraphicsDrawn = 0;
+        Canvas.UpdateAll();
+        var canvases = Canvas.GetDrawOrder();
+        if (canvases.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var canvas in canvases)
+        {
+            var camera = canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? null : canvas.EventCamera;
+            if (canvas.RenderMode == CanvasRenderMode.WorldSpace && camera is null) continue;
+            BeginSpace(camera);
+            DrawTree(canvas.Transform);
+            EndSpace(camera is not null);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    void DrawTree(Transform root)
+    {
+        walk.Clear();
+        walk.Push(root);
+        while (walk.Count > 0)
+        {
+            var t = walk.Pop();
+            if (t.IsDestroyed || !t.GameObject.ActiveInHierarchy) continue;
+            foreach (var c in t.GameObject.Components)
+            {
+                if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+                var color = g.DrawColor;
+                if (color.A <= 0.002f) continue;
+                if (g is PImage image) DrawImage(image, color);
+                else if (g is PText text) DrawText(text, color);
+            }
+            for (var i = t.ChildCount - 1; i >= 0; i--) walk.Push(t.GetChild(i));
+        }
+    }
+
+    void DrawImage(PImage image, PColor color)
+    {
+        triangles.Clear();
+        image.BuildMesh(triangles);
+        if (triangles.Count == 0) return;
+        var sprite = image.Sprite;
+        var texture = sprite is null ? Rlgl.GetTextureIdDefault() : cache.Texture(sprite.Texture).Id;
+        var m = image.Transform.LocalToWorldMatrix;
+        // rlgl opens a new draw call (in quad mode) on a texture change and resets the texture
+        // when Begin changes the mode; set it on both sides so triangles keep their texture.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        foreach (var v in triangles)
+        {
+            Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+            var w = Vector3.Transform(new Vector3(v.Position, 0f), m);
+            Rlgl.Vertex3f(w.X, w.Y, w.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        GraphicsDrawn++;
+    }
+
+    unsafe void DrawText(PText text, PColor color)
+    {
+        if (text.Value.Length == 0) return;
+        var rect = text.RectTransform.Rect;
+        var m = text.Transform.LocalToWorldMatrix;
+        // Rasterise at the size the text covers on screen, so it stays sharp when the canvas scales.
+        var pixelsPerUnit = MathF.Max(0.01f, new Vector3(m.M11, m.M12, m.M13).Length());
+        var size = text.FontSize;
+        var font = fonts.Get(size * pixelsPerUnit);
+        var lines = layout.Lay(text.Value, size, text.Wrap ? rect.Width : float.PositiveInfinity, text.LineSpacing, text.Alignment, rect);
+        if (lines.Count == 0) return;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf((float*)&m);
+        // Glyphs are laid out downwards; flip so they read upright in the y-up rect space.
+        Rlgl.Scalef(1f, -1f, 1f);
+        var c = FrameRenderer.ToRaylib(color);
+        foreach (var line in lines)
+            Raylib.DrawTextEx(font, line.Text, new Vector2(line.X, -line.Top), size, 0f, c);
+        Rlgl.PopMatrix();
+        GraphicsDrawn++;
+    }
+
+    static void BeginSpace(Camera? camera)
+    {
+        if (camera is null)
+        {
+            DrawSpace.Begin(DrawSpace.ScreenPixels(Screen.Width, Screen.Height), Matrix4x4.Identity);
+            return;
+        }
+        DrawSpace.Begin(camera.ProjectionMatrix, camera.ViewMatrix);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+    }
+
+    static void EndSpace(bool depth)
+    {
+        DrawSpace.End();
+        if (!depth) return;
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+}
