@@ -5,6 +5,13 @@ namespace Tindermoss;
 /// <summary>Global game settings: game-time speed, lighting, the distance pass.</summary>
 public class GameData : DataAsset
 {
+    /// <summary>The scene's settings (from <see cref="TheData"/>); null when the scene has none.</summary>
+    public static GameData? Get()
+    {
+        var holder = TheData.Get();
+        return holder != null ? holder.data : null;
+    }
+
     public float game_time_mult = 24f;
 
     public float day_light_dir_intensity = 1f;

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>
+/// Gives every component the global settings and templates, and loads the catalog lists
+/// before anything looks an id up.
+/// </summary>
+public class TheData : Behaviour
+{
+    public GameData? data;
+    public AssetData? assets;
+
+    static TheData? _instance;
+
+    public static TheData? Get()
+    {
+        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<TheData>();
+        return _instance;
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        LoadCatalog();
+
+        if (assets == null) return;
+        var scene = GameObject.Scene;
+        if (scene == null) return;
+        if (scene.FindObjectOfType<TheUI>() == null && assets.ui_canvas_mobile != null)
+            Instantiate(assets.ui_canvas_mobile, Vector3.Zero, Quaternion.Identity);
+        if (scene.FindObjectOfType<TheAudio>() == null && assets.audio_manager != null)
+            Instantiate(assets.audio_manager, Vector3.Zero, Quaternion.Identity);
+        if (scene.FindObjectOfType<ActionSelector>() == null && assets.action_selector != null)
+            Instantiate(assets.action_selector, Vector3.Zero, Quaternion.Identity);
+    }
+
+    /// <summary>The catalog lists, in the order later lists may rely on earlier ones.</summary>
+    public static void LoadCatalog()
+    {
+        CraftData.Load();
+        ItemData.Load();
+        ConstructionData.Load();
+        PlantData.Load();
+        CharacterData.Load();
+        SpawnData.Load();
+    }
+}

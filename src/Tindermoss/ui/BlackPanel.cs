@@ -1,0 +1,35 @@
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>The full-screen black cover used for fades between scenes and while a world is built.</summary>
+public class BlackPanel : UIPanel
+{
+    public Text? text;
+
+    static BlackPanel? _instance;
+
+    public static BlackPanel? Get()
+    {
+        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<BlackPanel>(includeInactive: true);
+        return _instance;
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        base.Awake();
+    }
+
+    public void ShowText(string message, bool instant = false)
+    {
+        if (text != null) text.Value = message;
+        Show(instant);
+    }
+
+    public override void Hide(bool instant = false)
+    {
+        base.Hide(instant);
+        if (text != null) text.Value = "";
+    }
+}
