@@ -135,11 +135,10 @@ public sealed class Canvas : Component
         switch (renderMode)
         {
             case CanvasRenderMode.ScreenSpaceOverlay:
-                world = new Vector3(screen, 0f);
-                return true;
             case CanvasRenderMode.ScreenSpaceCamera:
-                var cam = EventCamera;
-                world = cam is null ? new Vector3(screen, 0f) : cam.ScreenToWorldPoint(new Vector3(screen, planeDistance));
+                // Through the canvas's own pose, so the answer matches the tree even after the
+                // camera moved later in the frame.
+                world = Transform.TransformPoint(new Vector3(ScreenToCanvasUnits(screen), 0f));
                 return MathUtil.IsFinite(world);
             default:
                 var eye = EventCamera;
@@ -161,12 +160,20 @@ public sealed class Canvas : Component
     {
         var root = RootCanvas;
         if (!ReferenceEquals(root, this)) return root.WorldToScreenPoint(world);
-        if (renderMode == CanvasRenderMode.ScreenSpaceOverlay) return new Vector2(world.X, world.Y);
+        if (IsScreenSpace)
+        {
+            var local = Transform.InverseTransformPoint(world);
+            return new Vector2(local.X, local.Y) * ScaleFactor + ScreenCentre;
+        }
         var cam = EventCamera;
         if (cam is null) return new Vector2(world.X, world.Y);
         var s = cam.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
+
+    static Vector2 ScreenCentre => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
+
+    Vector2 ScreenToCanvasUnits(Vector2 screen) => (screen - ScreenCentre) / ScaleFactor;
 
     /// <summary>A screen pixel in this canvas's local units (the root rect's space, centre at 0, 0 for a
     /// screen canvas). False when the point misses the canvas plane.</summary>

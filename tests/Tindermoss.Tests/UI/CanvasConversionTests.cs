@@ -75,6 +75,22 @@ public class CanvasConversionTests : EngineTest
     }
 
     [Fact]
+    public void CameraCanvasConversionsStayTrueToTheTreeWhenTheCameraMovesMidFrame()
+    {
+        var canvas = BuildCanvas(CanvasRenderMode.ScreenSpaceCamera, out var nested);
+        nested.GameObject.AddComponent<Image>();
+        var centre = nested.GetScreenRect().Center;
+        // The follow camera moves late in the frame; the canvas is placed again before drawing.
+        canvas.WorldCamera!.Transform.Position += new Vector3(3, -1, 2);
+        Assert.True(nested.ScreenPointToLocalPoint(centre, out var local));
+        AssertNear(Vector2.Zero, local, 0.01f);
+        Assert.Same(nested.GameObject, UIRaycaster.Raycast(centre)!.GameObject);
+        canvas.UpdateLayout();
+        var screen = canvas.WorldCamera.WorldToScreenPoint(nested.Transform.Position);
+        AssertNear(centre, new Vector2(screen.X, screen.Y), 0.05f);
+    }
+
+    [Fact]
     public void WorldCanvasMissesWhenSeenFromBehindItsPlane()
     {
         var canvas = BuildCanvas(CanvasRenderMode.WorldSpace, out _);
