@@ -92,10 +92,16 @@ public sealed class Canvas : Component
     public static IReadOnlyList<Canvas> GetDrawOrder()
     {
         var list = new List<Canvas>();
+        FillDrawOrder(list);
+        return list;
+    }
+
+    internal static void FillDrawOrder(List<Canvas> list)
+    {
+        list.Clear();
         foreach (var c in enabled)
             if (c.IsRootCanvas && c.IsActiveAndEnabled) list.Add(c);
         list.Sort(CompareDrawOrder);
-        return list;
     }
 
     /// <summary>Lays out every enabled canvas for the current screen and camera poses.</summary>

@@ -200,9 +200,10 @@ public sealed class RectTransform : Component
     public void SyncTree()
     {
         Sync();
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var rt = child.GameObject.GetComponent<RectTransform>();
+            var rt = children[i].GameObject.GetComponent<RectTransform>();
             if (rt is not null) rt.SyncTree();
         }
     }

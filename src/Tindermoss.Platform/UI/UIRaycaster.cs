@@ -11,13 +11,16 @@ namespace Tindermoss.Platform;
 public static class UIRaycaster
 {
     [ThreadStatic] static List<Graphic>? scratch;
+    [ThreadStatic] static List<Canvas>? canvasScratch;
+    [ThreadStatic] static List<UIRaycastResult>? hitScratch;
 
     /// <summary>Every hit, top-most first.</summary>
     public static void RaycastAll(Vector2 screen, List<UIRaycastResult> results)
     {
         results.Clear();
         if (!float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) return;
-        var canvases = Canvas.GetDrawOrder();
+        var canvases = canvasScratch ??= new List<Canvas>();
+        Canvas.FillDrawOrder(canvases);
         var graphics = scratch ??= new List<Graphic>();
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
@@ -42,7 +45,7 @@ public static class UIRaycaster
     /// <summary>The top-most hit, or null.</summary>
     public static UIRaycastResult? Raycast(Vector2 screen)
     {
-        var list = new List<UIRaycastResult>();
+        var list = hitScratch ??= new List<UIRaycastResult>();
         RaycastAll(screen, list);
         return list.Count > 0 ? list[0] : null;
     }
@@ -61,25 +64,22 @@ public static class UIRaycaster
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        if (blocks is bool b)
+        var components = go.Components;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            foreach (var c in go.Components)
-            {
-                if (c is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
-                b = g.IgnoreParentGroups ? g.BlocksRaycasts : b && g.BlocksRaycasts;
-            }
-            blocks = b;
-        }
-        foreach (var c in go.Components)
-        {
+            var c = components[i];
             if (c is Canvas nested && !nested.Enabled) return;
+            if (blocks is bool b && c is CanvasGroup g && !g.IsDestroyed && g.Enabled)
+                blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : b && g.BlocksRaycasts;
         }
-        foreach (var c in go.Components)
+        for (var i = 0; i < count; i++)
         {
-            if (c is not Graphic graphic || !graphic.IsActiveAndEnabled) continue;
+            if (components[i] is not Graphic graphic || !graphic.IsActiveAndEnabled) continue;
             if (blocks is bool target && (!target || !graphic.RaycastTarget)) continue;
             into.Add(graphic);
         }
-        foreach (var child in t.Children) Collect(child, into, blocks);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], into, blocks);
     }
 }
