@@ -40,6 +40,10 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>The pointer can hit this canvas's graphics; off for display-only canvases (hit-point bars)
+    /// so they neither block clicks on the world nor count as "pointer over UI".</summary>
+    public bool AcceptsPointer { get; set; } = true;
+
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
 
     /// <summary>Pixels per canvas unit. Set it for constant pixel size; computed when scaling with the screen.</summary>

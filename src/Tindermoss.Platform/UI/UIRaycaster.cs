@@ -25,7 +25,7 @@ public static class UIRaycaster
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
-            if (!canvas.ScreenToWorldOnPlane(screen, out var world)) continue;
+            if (!canvas.AcceptsPointer || !canvas.ScreenToWorldOnPlane(screen, out var world)) continue;
             var root = canvas.RectTransform;
             var onCanvas = canvas.Transform.InverseTransformPoint(world);
             if (!root.Rect.Contains(new Vector2(onCanvas.X, onCanvas.Y))) continue;

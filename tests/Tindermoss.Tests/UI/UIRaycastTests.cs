@@ -50,6 +50,7 @@ public class UIRaycastTests : EngineTest
         { "higher sort order canvas wins", f => { f.Top.GameObject.SetActive(true); f.Other.SortOrder = 1; }, "Top" },
         { "lower sort order canvas loses", f => { f.Top.GameObject.SetActive(true); f.Other.SortOrder = -1; }, "B" },
         { "same order: the later canvas wins", f => f.Top.GameObject.SetActive(true), "Top" },
+        { "a canvas that takes no pointer is passed through", f => { f.Top.GameObject.SetActive(true); f.Other.AcceptsPointer = false; }, "B" },
         { "inactive panel hides its children", f => f.Panel.GameObject.SetActive(false), "" },
     };
 
