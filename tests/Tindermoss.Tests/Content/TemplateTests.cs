@@ -24,7 +24,7 @@ public class TemplateTests : EngineTest
               "name": "Stick",
               "transform": { "position": [0, 0.5, 0] },
               "children": [
-                { "name": "Flame", "active": false, "components": [ { "$type": "Tindermoss.Tests.Content.ContentProbe", "count": 1, "target": "#" } ] }
+                { "name": "Flame", "active": false, "components": [ { "$type": "Tindermoss.Tests.Content.ContentProbe", "count": 1, "target": "#", "Enabled": false } ] }
               ]
             }
           ]
@@ -85,6 +85,8 @@ public class TemplateTests : EngineTest
         Assert.Same(flame.GetComponent<ContentProbe>(), probe.other);
         Assert.Same(clone.Transform.Find("Stick"), probe.pivot);
         Assert.Same(clone, flame.GetComponent<ContentProbe>()!.target);
+        Assert.False(flame.GetComponent<ContentProbe>()!.Enabled);
+        Assert.True(probe.Enabled);
         // Assets and other templates are shared, not copied.
         Assert.Same(lib.GetAsset<ItemData>("items/wood"), probe.item);
         Assert.Same(lib.GetTemplate("templates/spark"), probe.prefab);
