@@ -89,6 +89,6 @@ public sealed class PhysicsBench : IBenchmark
             world.Step(0.02f);
         }, warmup: 100);
         Console.WriteLine($"physics step, 5,000 static boxes + 200 capsules: {Measure.Summary(steps)}");
-        SceneManager.Reset();
+        Console.WriteLine($"unload the scene: {Measure.Seconds(SceneManager.Reset) * 1000:F1} ms");
     }
 }

@@ -57,7 +57,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body moving this collider (on its object or a parent), or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => World is not null ? Attached : FindRigidbody();
+    public Rigidbody? AttachedRigidbody => World is not null && !Dirty ? Attached : FindRigidbody();
 
     /// <summary>The world-space box around the shape.</summary>
     public abstract Bounds Bounds { get; }

@@ -125,7 +125,8 @@ public sealed partial class PhysicsWorld : IDisposable
         colliders.Add(c);
         if (c is MeshCollider mc) meshColliders.Add(mc);
         c.Transform.PoseChanged += c.PoseHandler;
-        Build(c);
+        // Built at the next sync, so settings made right after AddComponent cost no second build.
+        Invalidate(c);
         if (c.IsTrigger) triggers.AddTrigger(c);
     }
 
@@ -167,7 +168,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Transform.PoseChanged += rb.PoseHandler;
         // Colliders already in the world below this body move onto it.
         foreach (var c in rb.GetComponentsInChildren<Collider>(true))
-            if (ReferenceEquals(c.World, this) && ReferenceEquals(c.FindRigidbody(), rb)) Build(c);
+            if (ReferenceEquals(c.World, this) && ReferenceEquals(c.FindRigidbody(), rb)) Invalidate(c);
     }
 
     internal void Remove(Rigidbody rb)
@@ -185,8 +186,13 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!disposed && native is not null)
         {
             // Its colliders fall back to the next body up, or become static.
-            foreach (var c in colliders.ToArray())
-                if (ReferenceEquals(c.Attached, rb)) Build(c);
+            foreach (var c in colliders)
+                if (ReferenceEquals(c.Attached, rb))
+                {
+                    ClearShapes(c);
+                    c.Attached = null;
+                    Invalidate(c);
+                }
             rb.SaveVelocities();
             ReleaseContacts(native, wakeOthers: true);
             world.Remove(native);
@@ -303,6 +309,14 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body.MotionType != MotionType.Static) body.SetActivationState(true);
     }
 
+    void Invalidate(Collider c)
+    {
+        c.ShapeDirty = true;
+        if (c.Dirty) return;
+        c.Dirty = true;
+        dirtyColliders.Add(c);
+    }
+
     // ---------- following transforms ----------
 
     internal void MarkDirty(Collider c)
@@ -382,7 +396,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || !(dt > 0f)) return;
         foreach (var mc in meshColliders)
-            if (mc.NeedsRebuild) MarkShapeRebuild(mc);
+            if (mc.NeedsRebuild) Invalidate(mc);
         Sync();
         foreach (var rb in bodies)
         {
@@ -412,12 +426,6 @@ public sealed partial class PhysicsWorld : IDisposable
         finally { writingBack = false; }
         triggers.Scan();
         triggers.Deliver();
-    }
-
-    void MarkShapeRebuild(Collider c)
-    {
-        c.ShapeDirty = true;
-        MarkDirty(c);
     }
 
     public void Dispose()

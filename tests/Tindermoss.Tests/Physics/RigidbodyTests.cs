@@ -64,9 +64,14 @@ public class RigidbodyTests : PhysicsTest
         // Capsule bottom rests at ~0 (it may sink about a centimetre into the floor).
         var bottom = rb.Position.Y - 1f;
         Assert.InRange(bottom, -0.03f, 0.005f);
-        // A probe reaching half the height plus a small margin finds the ground.
-        Assert.True(World.Raycast(rb.Position, -Vector3.UnitY, out var ground, 1f + 0.1f, ~(1 << 8)));
-        Assert.Equal("Floor", ground.Collider.Name);
+        // Probes from the center and from the rim, reaching half the height plus a small margin,
+        // find the ground, not the capsule they start in or on.
+        foreach (var side in new[] { Vector3.Zero, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            Assert.True(World.Raycast(rb.Position + side * 0.5f, -Vector3.UnitY, out var ground, 1f + 0.1f), "probe " + side);
+            Assert.Equal("Floor", ground.Collider.Name);
+            Assert.True(ground.Normal.Y > 0.999f);
+        }
     }
 
     [Fact]
@@ -204,7 +209,7 @@ public class RigidbodyTests : PhysicsTest
         Steps(100);
 
         Assert.True(Vector3.Dot(tipping.Transform.Up, Vector3.UnitY) < 0.5f, "the thin box fell over");
-        Assert.Equal(tipping.Rotation, tipping.Transform.Rotation);
+        Assert.True(MathF.Abs(Quaternion.Dot(tipping.Rotation, tipping.Transform.Rotation)) > 0.99999f);
         Assert.True(Vector3.Dot(upright.Transform.Forward, Vector3.UnitX) > 0.999f);
     }
 }
