@@ -32,8 +32,8 @@ public sealed class NavMesh
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
-        var sources = Scene is null ? new List<NavMeshSource>() : SceneNavSources.Collect(Scene, settings);
-        Build(settings, sources);
+        if (Scene is null) throw new InvalidOperationException("This navigation surface belongs to no scene; build it from explicit sources");
+        Build(settings, SceneNavSources.Collect(Scene, settings));
     }
 
     /// <summary>Rebuilds from explicit geometry. On an error the previous surface stays.</summary>
@@ -66,12 +66,12 @@ public sealed class NavMesh
         var reach = EndpointReach(d.Settings);
         if (!d.Locate(from, reach, areaMask, out var startRect, out var start)) return false;
 
-        var comps = d.Components(areaMask);
-        var startComp = comps[startRect];
-        var complete = d.Locate(to, reach, areaMask, out var goalRect, out var goal) && comps[goalRect] == startComp;
-        if (!complete && !d.Locate(to, NearbyReach, areaMask, comps, startComp, out goalRect, out goal))
+        var groups = d.Components(areaMask);
+        var startComp = groups.Of[startRect];
+        var complete = d.Locate(to, reach, areaMask, out var goalRect, out var goal) && groups.Of[goalRect] == startComp;
+        if (!complete && !d.Locate(to, NearbyReach, areaMask, groups.Of, startComp, out goalRect, out goal))
         {
-            goalRect = NearestRectInComponent(d, comps, startComp, to);
+            goalRect = NearestRectInComponent(d, groups, startComp, to);
             goal = d.ClosestPointIn(goalRect, to);
         }
 
@@ -101,15 +101,15 @@ public sealed class NavMesh
     /// <summary>Unreachable targets usually sit in or on an obstacle: look this far around them before scanning everything.</summary>
     const float NearbyReach = 12f;
 
-    static int NearestRectInComponent(NavMeshData d, int[] comps, int comp, Vector3 p)
+    static int NearestRectInComponent(NavMeshData d, NavMeshData.Groups groups, int comp, Vector3 p)
     {
         var best = -1;
         var bestD = float.PositiveInfinity;
-        for (var r = 0; r < comps.Length; r++)
+        for (var k = groups.MemberStart[comp]; k < groups.MemberStart[comp + 1]; k++)
         {
-            if (comps[r] != comp) continue;
+            var r = groups.Members[k];
             var dd = d.DistanceSquaredTo(r, p);
-            if (dd < bestD) { bestD = dd; best = r; }
+            if (dd < bestD || best < 0) { bestD = dd; best = r; }
         }
         return best;
     }

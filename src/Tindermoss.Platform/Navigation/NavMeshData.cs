@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tindermoss.Platform;
 
@@ -30,14 +31,22 @@ internal sealed class NavMeshData
     public required Vector3[] PortalLeft { get; init; }
     public required Vector3[] PortalRight { get; init; }
 
-    readonly Dictionary<int, int[]> components = new();
+    readonly Dictionary<int, Groups> components = new();
+
+    /// <summary>Connected groups under one mask: the group of each rectangle (-1 outside the mask) and the members of each group.</summary>
+    public sealed class Groups
+    {
+        public required int[] Of { get; init; }
+        public required int[] MemberStart { get; init; }
+        public required int[] Members { get; init; }
+    }
 
     public int RectCount => RectX.Length;
 
     public static bool InMask(int area, int mask) => area < 32 && ((mask >> area) & 1) != 0;
 
     /// <summary>Connected groups of rectangles walkable under <paramref name="mask"/> (-1 outside the mask).</summary>
-    public int[] Components(int mask)
+    public Groups Components(int mask)
     {
         lock (components)
         {
@@ -64,8 +73,15 @@ internal sealed class NavMeshData
                 }
                 next++;
             }
-            components[mask] = comp;
-            return comp;
+            var start = new int[next + 1];
+            foreach (var c in comp) if (c >= 0) start[c + 1]++;
+            for (var i = 0; i < next; i++) start[i + 1] += start[i];
+            var fill = (int[])start.Clone();
+            var members = new int[start[next]];
+            for (var r = 0; r < RectCount; r++) if (comp[r] >= 0) members[fill[comp[r]]++] = r;
+            var groups = new Groups { Of = comp, MemberStart = start, Members = members };
+            components[mask] = groups;
+            return groups;
         }
     }
 
@@ -74,6 +90,8 @@ internal sealed class NavMeshData
         Locate(p, maxDistance, mask, null, -1, out rect, out onSurface);
 
     /// <summary>As <see cref="Locate(Vector3, float, int, out int, out Vector3)"/>, only over rectangles of component <paramref name="comp"/> when <paramref name="comps"/> is given.</summary>
+    // Rare calls (unreachable targets) would otherwise run unoptimised code for their first few dozen times.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Locate(Vector3 p, float maxDistance, int mask, int[]? comps, int comp, out int rect, out Vector3 onSurface)
     {
         rect = -1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tindermoss.Platform;
 
@@ -59,6 +60,7 @@ internal sealed class PathSearch
     /// Searches from <paramref name="startRect"/> to <paramref name="goalRect"/>. When the goal is not
     /// reached, <paramref name="reached"/> is the explored rectangle nearest to the goal point.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Search(NavMeshData d, int startRect, Vector3 start, int goalRect, Vector3 goal, int mask, out int reached)
     {
         Prepare(d.RectCount);
@@ -170,6 +172,7 @@ internal sealed class PathSearch
     }
 
     /// <summary>The string-pulling funnel on the ground plane; corner heights are those of the portal ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Funnel(List<Vector3> lefts, List<Vector3> rights, List<Vector3> output)
     {
         output.Clear();

@@ -31,7 +31,7 @@ internal static class SurfaceBuilder
         var minZ = MathF.Floor(min.Y / cs) * cs;
         var width = Math.Max(1, (long)MathF.Ceiling((max.X - minX) / cs));
         var depth = Math.Max(1, (long)MathF.Ceiling((max.Y - minZ) / cs));
-        if (width * depth > settings.MaxColumns || width > int.MaxValue / 8 || depth > int.MaxValue / 8)
+        if (width > int.MaxValue / 8 || depth > int.MaxValue / 8 || width * depth > settings.MaxColumns)
             throw new ArgumentException(
                 $"The geometry spans {max.X - min.X} x {max.Y - min.Y} units: {width} x {depth} cells of {cs} is more than the limit of {settings.MaxColumns}; use a larger cell size");
         return new GridSpec(minX, minZ, cs, (int)width, (int)depth);

@@ -79,6 +79,18 @@ public class NavMeshPathTests
     }
 
     [Fact]
+    public void ExtremeTargetsGivePartialPathsOnTheSurface()
+    {
+        var nav = Build(Floor());
+        foreach (var target in new[] { new Vector3(1e30f, 0, 1e30f), new Vector3(3e38f, -3e38f, -3e38f), new Vector3(0, float.MaxValue, 0) })
+        {
+            var path = Path(nav, new Vector3(0, 0, 0), target);
+            Assert.True(path.Status == NavMeshPathStatus.Partial, $"{target}: {Describe(path)}");
+            Assert.True(nav.SamplePosition(path.Corners[^1], 0.05f, -1, out _), $"{target}: {Describe(path)}");
+        }
+    }
+
+    [Fact]
     public void NoSurfaceOrEmptyMaskIsInvalid()
     {
         var path = new NavMeshPath();
