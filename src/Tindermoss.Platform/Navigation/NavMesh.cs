@@ -10,6 +10,7 @@ public sealed class NavMesh
 {
     NavMeshData? data;
 
+    /// <summary>A surface of its own, outside any scene (built from explicit sources only).</summary>
     public NavMesh() { }
 
     internal NavMesh(Scene scene) => Scene = scene;
@@ -26,6 +27,9 @@ public sealed class NavMesh
 
     /// <summary>How the finished surface is split (for diagnostics and benchmarks).</summary>
     public int RegionCount => data?.RectCount ?? 0;
+
+    /// <summary>Rebuilds from the owning scene's colliders with the default settings.</summary>
+    public void Build() => Build(new NavMeshBuildSettings());
 
     /// <summary>Rebuilds from the static, active, enabled solid colliders of the owning scene.</summary>
     public void Build(NavMeshBuildSettings settings)
@@ -47,7 +51,11 @@ public sealed class NavMesh
         foreach (var s in sources)
             if (s is not null) list.Add(s);
         var surface = SurfaceBuilder.Build(list, copy);
-        data = RectangleGraph.Build(surface, copy);
+        var built = RectangleGraph.Build(surface, copy);
+        // Walkers ask with the first area or with every area; have those groups ready before the first request.
+        built.Components(1);
+        built.Components(-1);
+        data = built;
     }
 
     public void Clear() => data = null;
