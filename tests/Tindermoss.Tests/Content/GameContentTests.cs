@@ -40,6 +40,8 @@ public class GameContentTests : EngineTest
         Assert.True(wood.CanBeDropped());
         Assert.True(GameContent.RegisterScenes() >= 1);
         SceneManager.LoadScene("Meadow");
+        Assert.Same(GameContent.GetAsset<GameData>("game/game_data"), GameData.Get());
+        Assert.Same(GameContent.GetAsset<AssetData>("game/asset_data"), AssetData.Get());
         var woodA = UniqueID.GetByID("item_mdwWoodA7kQ2xZ");
         Assert.NotNull(woodA);
         Assert.Equal("Wood A", woodA!.Name);
