@@ -60,13 +60,9 @@ internal sealed class ButtonEdges
         Array.Clear(tapReleased);
     }
 
-    /// <summary>Everything up, without reporting releases (focus lost, device gone).</summary>
-    public void Clear()
+    /// <summary>Lets go of every held button; the releases are reported like any other.</summary>
+    public void ReleaseAll()
     {
-        Array.Clear(down);
-        Array.Clear(pressed);
-        Array.Clear(released);
-        Array.Clear(tapReleased);
-        Array.Clear(deferredUp);
+        for (var i = 0; i < down.Length; i++) Set(i, false);
     }
 }

@@ -35,12 +35,12 @@ public sealed class GamepadState
 
     // ---- written by the desktop or a test script ----
 
-    /// <summary>Plugs or unplugs the pad. Unplugging drops every button and axis at once.</summary>
+    /// <summary>Plugs or unplugs the pad. Unplugging releases every button and centres every axis.</summary>
     public void SetConnected(bool connected, string name = "")
     {
         if (!connected)
         {
-            buttons.Clear();
+            buttons.ReleaseAll();
             Array.Clear(axes);
             Name = "";
         }

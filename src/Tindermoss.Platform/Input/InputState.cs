@@ -165,12 +165,15 @@ public sealed class InputState
 
     public void CancelTouch(int fingerId) => EndTouch(fingerId, true);
 
-    /// <summary>Lifts every key, button and finger without reporting releases (window lost focus).</summary>
+    /// <summary>
+    /// Lets go of every key, button and finger (the window lost focus): releases are reported as
+    /// usual and fingers end as canceled, so nothing stays stuck down.
+    /// </summary>
     public void ReleaseAll()
     {
-        keys.Clear();
-        mouseButtons.Clear();
-        touches.Clear();
+        keys.ReleaseAll();
+        mouseButtons.ReleaseAll();
+        foreach (var id in touches.DownIds().ToArray()) CancelTouch(id);
         primaryTouch = null;
     }
 

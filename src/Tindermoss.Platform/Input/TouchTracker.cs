@@ -90,10 +90,10 @@ internal sealed class TouchTracker
         }
     }
 
-    public void Clear()
+    public IEnumerable<int> DownIds()
     {
-        fingers.Clear();
-        dirty = true;
+        foreach (var f in fingers)
+            if (f.EndPhase is null && f.DeferredEnd is null) yield return f.Id;
     }
 
     Finger? Find(int id)

@@ -173,6 +173,25 @@ public class InputStateTests : EngineTest
     }
 
     [Fact]
+    public void LosingFocusReleasesEverythingWithEdges()
+    {
+        NewScene();
+        Host.InputScript = s => { s.Press(Key.W); s.SetTouch(3, new Vector2(5, 5)); };
+        Host.Step();
+        Host.InputScript = s => s.ReleaseAll();
+        Host.Step();
+        Assert.False(State.GetKey(Key.W));
+        Assert.True(State.GetKeyUp(Key.W));
+        Assert.True(State.GetMouseButtonUp(0));
+        Assert.False(State.GetMouseButton(0));
+        Assert.Equal(TouchPhase.Canceled, State.GetTouch(0).Phase);
+        Host.InputScript = null;
+        Host.Step();
+        Assert.False(State.AnyKey);
+        Assert.Equal(0, State.TouchCount);
+    }
+
+    [Fact]
     public void GamepadButtonsEdgeAndAxesClamp()
     {
         NewScene();
@@ -204,6 +223,7 @@ public class InputStateTests : EngineTest
         Host.InputScript = s => s.GetGamepad(1).SetConnected(false);
         Host.Step();
         Assert.False(pad.GetButton(GamepadButton.South));
+        Assert.True(pad.GetButtonUp(GamepadButton.South));
         Assert.Equal(Vector2.Zero, pad.LeftStick);
         Assert.False(State.GetGamepad(9).Connected);
     }
