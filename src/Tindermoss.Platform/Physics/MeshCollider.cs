@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -13,6 +14,7 @@ public sealed class MeshCollider : Collider
 {
     Mesh? mesh;
     int builtVersion = -1;
+    int builtHash;
     Bounds cachedBounds;
     int boundsTransformVersion = -1;
     int boundsMeshVersion = -1;
@@ -37,7 +39,26 @@ public sealed class MeshCollider : Collider
 
     internal override Vector3 ShapeOrigin => Vector3.Zero;
 
-    internal override bool NeedsRebuild => mesh is not null ? mesh.Version != builtVersion : builtVersion != -1;
+    internal override bool NeedsRebuild
+    {
+        get
+        {
+            if (mesh is null) return builtVersion != -1;
+            if (mesh.Version == builtVersion) return false;
+            // The version also moves for normals, uvs and colours: only new geometry means a rebuild.
+            if (GeometryHash(mesh) != builtHash) return true;
+            builtVersion = mesh.Version;
+            return false;
+        }
+    }
+
+    static int GeometryHash(Mesh m)
+    {
+        var h = new HashCode();
+        h.AddBytes(MemoryMarshal.AsBytes(m.Vertices.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(m.Indices.AsSpan()));
+        return h.ToHashCode();
+    }
 
     public override Bounds Bounds
     {
@@ -66,6 +87,7 @@ public sealed class MeshCollider : Collider
     {
         builtVersion = mesh is null ? -1 : mesh.Version;
         if (mesh is null) return;
+        builtHash = GeometryHash(mesh);
         var src = mesh.Vertices;
         var idx = mesh.Indices;
         if (idx.Length % 3 != 0)

@@ -90,6 +90,15 @@ public class OverlapAndShapeTests : PhysicsTest
 
         Assert.True(World.Raycast(new Vector3(1, 5, 1), -Vector3.UnitY, out var after, 10f));
         Assert.Equal(3f, after.Distance, 3);
+
+        // Edited in place and handed back: still new geometry.
+        var verts = mesh.Vertices;
+        for (var i = 0; i < verts.Length; i++) verts[i].Y = 1f;
+        mesh.Vertices = verts;
+        mesh.RecalculateNormals();
+        World.Step(0.02f);
+        Assert.True(World.Raycast(new Vector3(1, 5, 1), -Vector3.UnitY, out var inPlace, 10f));
+        Assert.Equal(4f, inPlace.Distance, 3);
     }
 
     [Fact]

@@ -98,6 +98,14 @@ public class RaycastTests : PhysicsTest
         Assert.True(World.Raycast(new Vector3(1.3f, -5, 0.7f), Vector3.UnitY, out var fromBelow, 20f));
         Assert.Equal("Down", fromBelow.Collider.Name);
         Assert.False(World.Raycast(new Vector3(1.3f, -1, 0.7f), Vector3.UnitY, out _, 20f));
+
+        // A mirrored copy keeps facing up.
+        var mirrored = MeshObject("Mirrored", Quad(0f, up: true));
+        mirrored.Transform.Position = new Vector3(30, 0, 0);
+        mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+        Assert.True(World.Raycast(new Vector3(31.3f, 5, 0.7f), -Vector3.UnitY, out var onMirror, 20f));
+        Assert.Equal("Mirrored", onMirror.Collider.Name);
+        Assert.False(World.Raycast(new Vector3(31.3f, -5, 0.7f), Vector3.UnitY, out _, 20f));
     }
 
     [Theory]

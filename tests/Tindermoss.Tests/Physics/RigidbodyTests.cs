@@ -84,8 +84,9 @@ public class RigidbodyTests : PhysicsTest
         rb.IsKinematic = true;
         Assert.Equal(Vector3.Zero, rb.Velocity);
         var held = rb.Position;
-        Steps(20);
+        Steps(150);
         Assert.Equal(held, rb.Position);
+        Assert.True(rb.IsSleeping, "a still kinematic body falls asleep");
 
         rb.IsKinematic = false;
         Steps(20);
