@@ -153,9 +153,7 @@ public static class SaveSystem
     internal static byte[] Encode<T>(T data) where T : class
     {
         var codec = SaveSchema.Root<T>() ?? throw new ArgumentException(typeof(T).Name + " is not stored in save files");
-        using var buffer = new MemoryStream();
-        SaveWriter.Write(buffer, codec, data);
-        return buffer.ToArray();
+        return SaveWriter.Encode(codec, data);
     }
 
     internal static T? Decode<T>(byte[] bytes) where T : class

@@ -12,6 +12,8 @@ internal sealed class ClassCodec<T> : SaveCodec<T>, IRecordBody where T : class
     readonly Func<T> create;
     readonly List<SaveMember<T>> members = new();
     RecordShape? shape;
+    // Metadata last seen to list exactly these members (later records share it): skips the per-member checks.
+    object? completeShape;
 
     public ClassCodec(string typeName, Func<T> create)
     {
@@ -66,12 +68,18 @@ internal sealed class ClassCodec<T> : SaveCodec<T>, IRecordBody where T : class
     /// <summary>Builds a new object from the record; members the record lacks keep their defaults.</summary>
     public T ReadRecord(SaveReader reader, ClassRecord record)
     {
-        SaveReader.ExpectName(record, name);
+        var complete = ReferenceEquals(record.TypeName, completeShape);
+        if (!complete)
+        {
+            SaveReader.ExpectName(record, name);
+            complete = record.MemberNames.SequenceEqual(members.Select(m => m.Name));
+            if (complete) completeShape = record.TypeName;
+        }
         reader.Visit(record);
         var obj = create();
         foreach (var member in members)
         {
-            if (record.HasMember(member.Name))
+            if (complete || record.HasMember(member.Name))
                 member.Read(reader, record, obj);
         }
         return obj;

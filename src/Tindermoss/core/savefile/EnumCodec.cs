@@ -9,6 +9,8 @@ internal sealed class EnumCodec<TEnum> : SaveCodec<TEnum> where TEnum : struct, 
     const string ValueMember = "value__";
     readonly string name;
     readonly RecordShape shape;
+    // Later records share the first one's metadata, so the name check runs about once per file.
+    object? checkedName;
 
     public EnumCodec(PrimitiveCodec<int> int32)
     {
@@ -40,7 +42,11 @@ internal sealed class EnumCodec<TEnum> : SaveCodec<TEnum> where TEnum : struct, 
     public override TEnum Read(SaveReader reader, ClassRecord owner, string member)
     {
         var record = owner.GetClassRecord(member) ?? throw new InvalidDataException(member + " is null");
-        SaveReader.ExpectName(record, name);
+        if (!ReferenceEquals(record.TypeName, checkedName))
+        {
+            SaveReader.ExpectName(record, name);
+            checkedName = record.TypeName;
+        }
         var value = record.GetInt32(ValueMember);
         return Unsafe.As<int, TEnum>(ref value);
     }

@@ -8,6 +8,8 @@ internal sealed class FloatStructCodec<T> : SaveCodec<T> where T : struct
     readonly string name;
     readonly string[] members;
     readonly RecordShape shape;
+    // Later records share the first one's metadata, so the name check runs about once per file.
+    object? checkedName;
     readonly Func<T, int, float> get;
     readonly Make make;
 
@@ -42,7 +44,11 @@ internal sealed class FloatStructCodec<T> : SaveCodec<T> where T : struct
     public override T Read(SaveReader reader, ClassRecord owner, string member)
     {
         var record = owner.GetClassRecord(member) ?? throw new InvalidDataException(member + " is null");
-        SaveReader.ExpectName(record, name);
+        if (!ReferenceEquals(record.TypeName, checkedName))
+        {
+            SaveReader.ExpectName(record, name);
+            checkedName = record.TypeName;
+        }
         Span<float> values = stackalloc float[members.Length];
         for (var i = 0; i < members.Length; i++)
             values[i] = record.GetSingle(members[i]);

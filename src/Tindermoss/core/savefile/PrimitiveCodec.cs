@@ -7,10 +7,10 @@ internal sealed class PrimitiveCodec<T> : SaveCodec<T>
 {
     readonly byte primitiveType;
     readonly string qualifiedName;
-    readonly Action<BinaryWriter, T> write;
+    readonly Action<NrbfOutput, T> write;
     readonly Func<ClassRecord, string, T> read;
 
-    public PrimitiveCodec(byte primitiveType, string systemName, Action<BinaryWriter, T> write, Func<ClassRecord, string, T> read)
+    public PrimitiveCodec(byte primitiveType, string systemName, Action<NrbfOutput, T> write, Func<ClassRecord, string, T> read)
     {
         this.primitiveType = primitiveType;
         qualifiedName = NrbfTypes.SystemTypeName(systemName);

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Tindermoss;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Tindermoss;
 /// </summary>
 internal sealed class SaveWriter
 {
-    public readonly BinaryWriter Output;
+    public readonly NrbfOutput Output;
 
     int nextId = NrbfTypes.LibraryId + 1;
     int nextValueId = -1;
@@ -18,17 +16,23 @@ internal sealed class SaveWriter
     readonly Dictionary<string, int> shared = new(StringComparer.Ordinal);
     readonly Queue<(int Id, IRecordBody Body, object Value, int Part)> pending = new();
 
-    SaveWriter(Stream stream) => Output = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
+    SaveWriter(NrbfOutput output) => Output = output;
 
-    public static void Write<T>(Stream stream, ClassCodec<T> root, T value) where T : class
+    public static void Write<T>(Stream stream, ClassCodec<T> root, T value) where T : class =>
+        Write(new NrbfOutput(stream), root, value).Flush();
+
+    public static byte[] Encode<T>(ClassCodec<T> root, T value) where T : class =>
+        Write(new NrbfOutput(), root, value).ToArray();
+
+    static NrbfOutput Write<T>(NrbfOutput output, ClassCodec<T> root, T value) where T : class
     {
-        var writer = new SaveWriter(stream);
+        var writer = new SaveWriter(output);
         writer.WriteHeader();
         root.WriteBody(writer, NrbfTypes.RootId, value, 0);
         while (writer.pending.TryDequeue(out var next))
             next.Body.WriteBody(writer, next.Id, next.Value, next.Part);
         writer.Output.Write(NrbfTypes.MessageEnd);
-        writer.Output.Flush();
+        return writer.Output;
     }
 
     void WriteHeader()
