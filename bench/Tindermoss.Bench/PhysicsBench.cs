@@ -56,9 +56,14 @@ public sealed class PhysicsBench : IBenchmark
             ("overlap box 2 x 2 x 4 turned, into a list", i => world.OverlapBox(origins[i], new Vector3(1f, 1f, 2f), MathUtil.FromEuler(0, i, 0), colliders, Mask)),
         };
 
-        // Warm every path past the JIT's tiering first, then measure.
-        foreach (var (_, query) in queries)
-            for (var i = 0; i < Count; i++) query(i);
+        // Warm every path past the JIT's tiering first (the optimised code is installed in the
+        // background, so give it a moment), then measure.
+        for (var pass = 0; pass < 3; pass++)
+        {
+            foreach (var (_, query) in queries)
+                for (var i = 0; i < Count; i++) query(i);
+            Thread.Sleep(250);
+        }
 
         var hits = 0;
         for (var i = 0; i < Count; i++) if (world.Raycast(origins[i], directions[i], out _, 30f, Mask)) hits++;
