@@ -21,12 +21,7 @@ public class GameContentTests : EngineTest
         GameContent.Unload();
         Assert.Empty(GameContent.Errors.Select(e => e.ToString()));
 
-        CraftData.Load();
-        ItemData.Load();
-        ConstructionData.Load();
-        PlantData.Load();
-        CharacterData.Load();
-        SpawnData.Load();
+        TheData.LoadCatalog();
         var axe = ItemData.Get("axe")!;
         var wood = ItemData.Get("wood")!;
         Assert.Equal(2, axe.GetCraftCost().craft_items[wood]);

@@ -25,15 +25,7 @@ public class CatalogTests : EngineTest
         LoadAll();
     }
 
-    static void LoadAll()
-    {
-        CraftData.Load();
-        ItemData.Load();
-        ConstructionData.Load();
-        PlantData.Load();
-        CharacterData.Load();
-        SpawnData.Load();
-    }
+    static void LoadAll() => TheData.LoadCatalog();
 
     public override void Dispose()
     {
