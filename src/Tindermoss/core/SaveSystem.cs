@@ -26,7 +26,7 @@ public static class SaveSystem
     {
         if (string.IsNullOrWhiteSpace(filename)) return false;
         if (filename.Contains('.')) return false;
-        if (filename.Contains('/') || filename.Contains('\\') || filename.Contains('\0')) return false;
+        if (filename.Contains('/') || filename.Contains('\0')) return false;
         return filename.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
     }
 

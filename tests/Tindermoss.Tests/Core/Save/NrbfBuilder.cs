@@ -28,6 +28,12 @@ internal sealed class NrbfBuilder
     public static (string, byte, object?) Str(string name) => (name, 1, null);
     public static (string, byte, object?) Sys(string name, string typeName) => (name, 3, typeName);
     public static (string, byte, object?) Obj(string name) => (name, 2, null);
+    public static (string, byte, object?) Cls(string name, string className) => (name, 4, className);
+
+    public static string GameMap(string value) =>
+        "System.Collections.Generic.Dictionary`2[[System.String, " + Core + "],[Tindermoss." + value + ", " + Lib + "]]";
+    public static string GamePair(string value) =>
+        "System.Collections.Generic.KeyValuePair`2[[System.String, " + Core + "],[Tindermoss." + value + ", " + Lib + "]]";
 
     public NrbfBuilder Class(int id, string name, params (string Name, byte Type, object? Info)[] members) => Record(5, id, name, members);
     public NrbfBuilder SystemClass(int id, string name, params (string Name, byte Type, object? Info)[] members) => Record(4, id, name, members);
@@ -60,18 +66,23 @@ internal sealed class NrbfBuilder
     }
 
     /// <summary>A string-to-int dictionary record holding the given pairs (pair records inline).</summary>
-    public NrbfBuilder StringIntDictionary(int id, int comparerId, int arrayId, int firstStringId, params (string Key, int Value)[] pairs)
+    public NrbfBuilder StringIntDictionary(int id, int comparerId, int arrayId, int firstStringId, params (string Key, int Value)[] pairs) =>
+        Dictionary(id, comparerId, arrayId, StringIntMap, StringIntPair, Int("value"), pairs.Length,
+            (b, i) => b.String(firstStringId + i, pairs[i].Key).Int32(pairs[i].Value));
+
+    /// <summary>A string-keyed dictionary record; writePair writes the key and value of pair i.</summary>
+    public NrbfBuilder Dictionary(int id, int comparerId, int arrayId, string mapName, string pairName,
+        (string, byte, object?) valueMember, int count, Action<NrbfBuilder, int> writePair)
     {
-        SystemClass(id, StringIntMap, Int("Version"), Obj("Comparer"), Int("HashSize"), Sys("KeyValuePairs", StringIntPair + "[]"))
-            .Int32(pairs.Length).Ref(comparerId).Int32(7).Ref(arrayId);
+        SystemClass(id, mapName, Int("Version"), Obj("Comparer"), Int("HashSize"), Sys("KeyValuePairs", pairName + "[]"))
+            .Int32(count).Ref(comparerId).Int32(7).Ref(arrayId);
         SystemClass(comparerId, "System.Collections.Generic.GenericEqualityComparer`1[[System.String, " + Core + "]]");
-        Array(arrayId, pairs.Length, StringIntPair);
-        var sid = firstStringId;
-        for (var i = 0; i < pairs.Length; i++)
+        Array(arrayId, count, pairName);
+        for (var i = 0; i < count; i++)
         {
-            if (i == 0) SystemClass(-100 - i, StringIntPair, Str("key"), Int("value"));
+            if (i == 0) SystemClass(-100 - i, pairName, Str("key"), valueMember);
             else ClassWithId(-100 - i, -100);
-            String(sid++, pairs[i].Key).Int32(pairs[i].Value);
+            writePair(this, i);
         }
         return this;
     }

@@ -107,8 +107,10 @@ public class SaveCorruptionTests : EngineTest
         {
             "a record of another class inside a map",
             new NrbfBuilder()
-                .Class(1, "Tindermoss.PlayerData", Sys("inventories", StringIntMap)).Ref(3)
-                .StringIntDictionary(3, 4, 5, 6, ("a", 1))
+                .Class(1, "Tindermoss.PlayerData", Sys("inventories", GameMap("InventoryData"))).Ref(3)
+                .Dictionary(3, 4, 5, GameMap("InventoryData"), GamePair("InventoryData"), Cls("value", "Tindermoss.InventoryData"), 1,
+                    (b, _) => b.String(6, "chest").Ref(7))
+                .Class(7, "System.Diagnostics.Process", Str("StartInfo")).String(8, "sh")
                 .End()
         },
         {
@@ -137,16 +139,21 @@ public class SaveCorruptionTests : EngineTest
     }
 
     [Fact]
-    public async Task A_hand_made_stream_of_the_same_shape_is_read()
+    public async Task A_hand_made_stream_of_the_same_shapes_is_read()
     {
         // The control for the forged cases: the builder itself produces readable streams.
         var stream = new NrbfBuilder()
-            .Class(1, "Tindermoss.PlayerData", Sys("unique_ids", StringIntMap), Int("day")).Ref(3).Int32(12)
+            .Class(1, "Tindermoss.PlayerData", Sys("unique_ids", StringIntMap), Int("day"), Sys("inventories", GameMap("InventoryData")))
+            .Ref(3).Int32(12).Ref(9)
             .StringIntDictionary(3, 4, 5, 6, ("a", 1), ("b", 2))
+            .Dictionary(9, 10, 11, GameMap("InventoryData"), GamePair("InventoryData"), Cls("value", "Tindermoss.InventoryData"), 1,
+                (b, _) => b.String(12, "chest").Ref(13))
+            .Class(13, "Tindermoss.InventoryData", Str("uid"), Int("size")).String(14, "chest").Int32(4)
             .End();
         var state = (await DecodeWithin(stream))!;
         Assert.Equal(12, state.day);
         Assert.Equal(new[] { ("a", 1), ("b", 2) }, state.unique_ids.Select(p => (p.Key, p.Value)));
+        Assert.Equal(("chest", 4), (state.inventories["chest"].uid, state.inventories["chest"].size));
         // Members the stream lacks keep their new-game values.
         Assert.Equal(6f, state.day_time);
         Assert.Empty(state.removed_objects);

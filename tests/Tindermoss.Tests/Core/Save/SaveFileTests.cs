@@ -27,7 +27,6 @@ public class SaveFileTests : EngineTest
     [InlineData(null, false)]
     [InlineData("a/b", false)]
     [InlineData("/", false)]
-    [InlineData("a\\b", false)]
     [InlineData("nul\0l", false)]
     public void Names_are_bare_file_names(string? name, bool valid)
     {

@@ -38,12 +38,71 @@ public class SaveFormatTests : EngineTest
         foreach (var type in SaveFixtures.StoredClasses)
         {
             var name = "Tindermoss." + type.Name;
-            var found = Classes.Where(c => c.TypeName.FullName == name).ToList();
-            Assert.True(found.Count > 0, name + " is missing from the file");
-            foreach (var record in found)
+            Assert.True(Classes.Any(c => c.TypeName.FullName == name), name + " is missing from the file");
+        }
+        AssertWellFormed(bytes);
+    }
+
+    public static TheoryData<string> OtherStates() => new() { "new game", "empty maps", "one of everything" };
+
+    [Theory]
+    [MemberData(nameof(OtherStates))]
+    public void Other_states_are_written_the_same_way(string which)
+    {
+        var state = new PlayerData(which);
+        if (which == "empty maps")
+        {
+            state.GetPlayerCharacter(0);
+            state.GetInventory(InventoryType.Bag, "bag");
+        }
+        if (which == "one of everything")
+        {
+            state.GetPlayerCharacter(0).AddPet("p", "dog");
+            state.GetInventory(InventoryType.Bag, "bag")!.AddItemAt("a", 0, 1, 1f, "a");
+            state.AddDroppedItem("a", "s", System.Numerics.Vector3.One, 1, 1f, "d");
+            state.SetCustomString("a", "s");
+        }
+        Assert.True(SaveSystem.SaveFile("other", state));
+        AssertWellFormed(File.ReadAllBytes(SaveSystem.GetSavePath("other")));
+    }
+
+    /// <summary>One library, only stored classes and maps, fields in declaration order, maps in dictionary shape.</summary>
+    static void AssertWellFormed(byte[] stream)
+    {
+        var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(stream), out var all);
+        Assert.Equal("Tindermoss.PlayerData", root.TypeName.FullName);
+        Assert.Single(all.Values, r => r.RecordType == SerializationRecordType.BinaryLibrary);
+        var stored = SaveFixtures.StoredClasses.ToDictionary(t => "Tindermoss." + t.Name);
+        var enums = new[] { "Tindermoss.InventoryType", "Tindermoss.AttributeType", "Tindermoss.BonusType" };
+        foreach (var record in all.Values.OfType<ClassRecord>())
+        {
+            var name = record.TypeName.FullName;
+            if (stored.TryGetValue(name, out var type))
             {
                 Assert.Equal(Library, record.TypeName.AssemblyName!.FullName);
                 Assert.Equal(SaveFixtures.DeclaredFields(type), record.MemberNames);
+            }
+            else if (enums.Contains(name))
+            {
+                Assert.Equal(new[] { "value__" }, record.MemberNames);
+            }
+            else if (name.StartsWith("System.Collections.Generic.Dictionary`2[", StringComparison.Ordinal))
+            {
+                var members = record.MemberNames.ToArray();
+                var pairs = members.Length == 4 ? Pairs(record) : new List<ClassRecord>();
+                Assert.Equal(new[] { "Version", "Comparer", "HashSize", "KeyValuePairs" }[..members.Length], members);
+                Assert.True(members.Length >= 3);
+                Assert.True(pairs.Count == 0 || record.GetInt32("HashSize") >= pairs.Count, "HashSize must hold the entries");
+                Assert.NotNull(record.GetClassRecord("Comparer"));
+            }
+            else if (name.StartsWith("System.Collections.Generic.KeyValuePair`2[", StringComparison.Ordinal))
+            {
+                Assert.Equal(new[] { "key", "value" }, record.MemberNames);
+            }
+            else
+            {
+                Assert.Matches("^System\\.Collections\\.Generic\\.(Generic|Enum)EqualityComparer`1\\[", name);
+                Assert.Empty(record.MemberNames);
             }
         }
     }
