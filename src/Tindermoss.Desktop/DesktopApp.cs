@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tindermoss.Desktop.Audio;
 using Tindermoss.Platform;
 
 namespace Tindermoss.Desktop;
@@ -55,19 +56,26 @@ public static class DesktopApp
             return 3;
         }
 
+        var audio = AudioDevice.Open();
+        Platform.Audio.Backend = audio;
         try
         {
             return Loop(options, script, sceneName, startup);
         }
         finally
         {
+            Platform.Audio.Backend = null!;
+            AudioDevice.Close(audio);
             Window.Close();
         }
     }
 
     static int Loop(DesktopOptions options, ScriptPlayer? script, string sceneName, Stopwatch startup)
     {
-        using var host = new DesktopHost(FrameRenderer.Create(), script);
+        var renderer = FrameRenderer.Create();
+        renderer.Scene.Instancing = !options.NoInstancing;
+        renderer.Scene.Culling = !options.NoCulling;
+        using var host = new DesktopHost(renderer, script);
         SceneManager.LoadScene(sceneName);
         var fixedClock = options.Frames is not null || script is not null;
         var stats = new FrameStats();
@@ -94,7 +102,12 @@ public static class DesktopApp
             host.ScreenshotPath = path;
             host.Redraw();
         }
-        if (options.PrintFrameTimes) Console.WriteLine(stats.Summary());
+        if (options.PrintFrameTimes)
+        {
+            Console.WriteLine(stats.Summary());
+            var s = renderer.Scene;
+            Console.WriteLine($"last frame: {s.VisibleObjects} objects, {s.DrawCalls} draw calls, {s.Triangles} triangles, {renderer.Canvases.GraphicsDrawn} UI graphics");
+        }
         if (options.Screenshot is not null && !host.ScreenshotWritten) return 4;
         return 0;
     }

@@ -13,6 +13,7 @@ public static class DesktopScenes
     public static void Register()
     {
         if (!SceneManager.Exists(Demo)) SceneManager.Register(Demo, PlatformDemo.Build, DemoBuildIndex);
+        RenderBench.Register();
     }
 
     /// <summary>The game's first scene when one is registered, else the demo.</summary>
@@ -20,7 +21,7 @@ public static class DesktopScenes
 
     public static IEnumerable<string> Names()
     {
-        for (var i = 0; i <= DemoBuildIndex; i++)
+        for (var i = 0; i <= DemoBuildIndex + RenderBench.Counts.Length; i++)
             if (SceneManager.NameOf(i) is { } name) yield return name;
     }
 }

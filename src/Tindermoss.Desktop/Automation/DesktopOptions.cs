@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool PrintFrameTimes { get; private set; }
+    /// <summary>Rendering switches for measurements: draw each object on its own, draw everything.</summary>
+    public bool NoInstancing { get; private set; }
+    public bool NoCulling { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
@@ -33,6 +36,8 @@ public sealed class DesktopOptions
         "  --screenshot PATH   write a PNG of the last frame\n" +
         "  --input FILE        scripted input, one event a line: FRAME ACTION ARGS\n" +
         "  --fps               print milliseconds per frame at exit\n" +
+        "  --no-instancing     draw every object with its own call (measurements)\n" +
+        "  --no-culling        draw objects outside the view too (measurements)\n" +
         "  --help              show this text";
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the bad option.</summary>
@@ -70,6 +75,8 @@ public sealed class DesktopOptions
                     case "--screenshot": o.Screenshot = NonEmpty(arg, Value()); break;
                     case "--input": o.InputFile = NonEmpty(arg, Value()); break;
                     case "--fps": NoValue(arg, inline); o.PrintFrameTimes = true; break;
+                    case "--no-instancing": NoValue(arg, inline); o.NoInstancing = true; break;
+                    case "--no-culling": NoValue(arg, inline); o.NoCulling = true; break;
                     case "--help" or "-h": NoValue(arg, inline); o.ShowHelp = true; break;
                     default: throw new FormatException("unknown option " + args[i]);
                 }

@@ -49,10 +49,13 @@ public static class DemoPanel
         labelText.Alignment = TextAnchor.MiddleCenter;
         labelText.RaycastTarget = false;
         var clicks = 0;
+        var speaker = buttonGo.AddComponent<AudioSource>();
+        var blip = AudioClip.CreateSweep("Click", 660f, 990f, 0.08f, 0.4f, Waveform.Triangle);
         button.onClick.AddListener(() =>
         {
             labelText.Value = $"Clicked {++clicks} time{(clicks == 1 ? "" : "s")}";
             Log.Line("Demo button: " + labelText.Value);
+            speaker.PlayOneShot(blip);
         });
     }
 

@@ -67,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
 
     void Collect(in Frustum frustum, Vector3 eye, float maxDistance, int mask)
     {
-        foreach (var b in order) b.Transforms.Clear();
+        foreach (var b in order) b.Clear();
         order.Clear();
         blended.Clear();
         var renderers = MeshRenderer.Active;
@@ -102,10 +102,16 @@ public sealed class SceneRenderer : IDisposable
                     batches[(gpu, material)] = batch;
                 }
                 if (batch.Transforms.Count == 0) order.Add(batch);
-                batch.Transforms.Add(Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+                batch.Add(Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix), Vector3.DistanceSquared(r.Bounds.ClosestPoint(eye), eye));
             }
         }
-        order.Sort(static (a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue));
+        // Near to far, batches and the objects in them, so hidden pixels fail the depth test early.
+        foreach (var b in order) b.SortNearFirst();
+        order.Sort(static (a, b) =>
+        {
+            var q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            return q != 0 ? q : a.Nearest.CompareTo(b.Nearest);
+        });
         blended.Sort(static (a, b) =>
         {
             var q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
@@ -223,6 +229,24 @@ public sealed class SceneRenderer : IDisposable
 
         public GpuMesh Mesh { get; }
         public PMaterial Material { get; }
+        /// <summary>Model matrices in raylib's order, with each object's squared distance from the eye.</summary>
         public List<Matrix4x4> Transforms { get; } = new();
+        readonly List<float> distances = new();
+
+        public float Nearest => distances.Count == 0 ? float.MaxValue : distances[0];
+
+        public void Add(Matrix4x4 transform, float distanceSq)
+        {
+            Transforms.Add(transform);
+            distances.Add(distanceSq);
+        }
+
+        public void SortNearFirst() => CollectionsMarshal.AsSpan(distances).Sort(CollectionsMarshal.AsSpan(Transforms));
+
+        public void Clear()
+        {
+            Transforms.Clear();
+            distances.Clear();
+        }
     }
 }

@@ -10,7 +10,9 @@ public sealed class DesktopRun
     public string Stdout { get; private init; } = "";
     public string Stderr { get; private init; } = "";
 
-    public static DesktopRun Start(string screen, params string[] args)
+    public static DesktopRun Start(string screen, params string[] args) => Start(screen, new Dictionary<string, string>(), args);
+
+    public static DesktopRun Start(string screen, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Tindermoss.Desktop.dll");
         var psi = new ProcessStartInfo("xvfb-run")
@@ -21,6 +23,7 @@ public sealed class DesktopRun
         };
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", dll }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["LP_NUM_THREADS"] = "2";
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

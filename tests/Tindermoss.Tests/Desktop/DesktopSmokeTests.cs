@@ -56,6 +56,21 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [XvfbFact]
+    public void PlaysThroughTheSoundDeviceWhenOneOpens()
+    {
+        // ALSA's null device accepts sound as fast as it comes: every raylib audio path runs.
+        var conf = Path.Combine(dir, "alsa-null.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var script = Path.Combine(dir, "clicks.txt");
+        File.WriteAllText(script, "10 click 170 278\n20 click 170 278\n22 click 170 278\n");
+        var run = DesktopRun.Start("1280x720", new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf },
+            "--frames", "40", "--input", script, "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain(AudioDevice.NoDeviceWarning, run.Stderr);
+        Assert.Contains("Demo button: Clicked 3 times", run.Stdout);
+    }
+
+    [XvfbFact]
     public void UnknownSceneExitsNonZeroNamingIt()
     {
         var run = DesktopRun.Start("640x480", "--scene", "NoSuchScene", "--frames", "1");
