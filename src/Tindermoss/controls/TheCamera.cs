@@ -24,6 +24,9 @@ public class TheCamera : Behaviour
         current_offset = follow_offset;
     }
 
+    /// <summary>The point the camera orbits.</summary>
+    public Vector3 GetTargetPos() => Transform.Position - current_offset;
+
     /// <summary>Places the camera at the target at once (after loading or teleporting).</summary>
     public void MoveToTarget(Vector3 target) => Transform.Position = target + current_offset;
 }

@@ -67,6 +67,31 @@ public class ItemData : CraftData
     public bool CanBeDropped() => item_template != null;
     public bool CanBeBuilt() => construction_data is not null || character_data is not null || plant_data is not null;
 
+    /// <summary>The first merge action aimed at a group the other item has.</summary>
+    public MAction? FindMergeAction(ItemData? other)
+    {
+        if (other is null) return null;
+        foreach (var action in actions)
+            if (action is MAction merge && other.HasGroup(merge.merge_target)) return merge;
+        return null;
+    }
+
+    /// <summary>The first merge action aimed at a group the object has right now.</summary>
+    public MAction? FindMergeAction(Selectable? other)
+    {
+        if (other == null) return null;
+        foreach (var action in actions)
+            if (action is MAction merge && other.HasGroup(merge.merge_target)) return merge;
+        return null;
+    }
+
+    public AAction? FindAutoAction(PlayerCharacter character, ItemSlot islot)
+    {
+        foreach (var action in actions)
+            if (action is AAction auto && auto.CanDoAction(character, islot)) return auto;
+        return null;
+    }
+
     public static new void Load()
     {
         Catalog.Fill(item_data);

@@ -1,0 +1,44 @@
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>The heads-up display of one player; owns the operation that cancels every selection.</summary>
+public class PlayerUI : UIPanel
+{
+    public int player_id;
+
+    public Action? onCancelSelection;
+
+    static readonly List<PlayerUI> ui_list = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ui_list.Add(this);
+        Show(true);
+    }
+
+    protected override void OnDestroy() => ui_list.Remove(this);
+
+    public PlayerCharacter? GetPlayer() => PlayerCharacter.Get(player_id);
+
+    /// <summary>Drops the item in hand and closes this player's action menu.</summary>
+    public void CancelSelection()
+    {
+        ItemSlotPanel.CancelSelectionAll();
+        var selector = ActionSelector.Get(player_id);
+        if (selector != null) selector.Hide(false);
+        onCancelSelection?.Invoke();
+    }
+
+    public ItemSlot? GetSelectedSlot() => ItemSlotPanel.GetSelectedSlotInAllPanels();
+
+    public static PlayerUI? Get(int player_id)
+    {
+        foreach (var ui in ui_list)
+            if (ui != null && ui.player_id == player_id) return ui;
+        return null;
+    }
+
+    public static List<PlayerUI> GetAll() => ui_list;
+}
