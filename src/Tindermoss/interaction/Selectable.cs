@@ -303,12 +303,12 @@ public class Selectable : Behaviour
             var copy = OutlineCopy(render, material);
             if (!authored && outline == null)
             {
-                copy.Transform.SetParent(Transform, true);
+                ParentKeepingScale(copy.Transform, Transform);
                 outline = copy;
             }
             else if (outline != null)
             {
-                copy.Transform.SetParent(outline.Transform, true);
+                ParentKeepingScale(copy.Transform, outline.Transform);
             }
         }
     }
@@ -332,6 +332,17 @@ public class Selectable : Behaviour
         renderer.ReceiveShadows = false;
         return copy;
     }
+
+    /// <summary>Parenting keeps the world position and rotation; the scale is kept here so the copy still covers its model.</summary>
+    static void ParentKeepingScale(Transform child, Transform parent)
+    {
+        var world_scale = child.LossyScale;
+        child.SetParent(parent, true);
+        var p = parent.LossyScale;
+        child.LocalScale = new Vector3(SafeDivide(world_scale.X, p.X), SafeDivide(world_scale.Y, p.Y), SafeDivide(world_scale.Z, p.Z));
+    }
+
+    static float SafeDivide(float a, float b) => MathF.Abs(b) > 1e-6f ? a / b : a;
 
     void CreateMergeMarker(GameObject template)
     {
