@@ -143,6 +143,19 @@ public class SelectableQueryTests : InteractionTest
     }
 
     [Fact]
+    public void NearCameraMeasuresFromThePointTheCameraOrbits()
+    {
+        var s = MakeSelectable("Tree", new Vector3(3f, 0f, 4f));
+        Assert.False(s.IsNearCamera(100f));   // no camera in the scene
+
+        var cam = new GameObject("Camera").AddComponent<TheCamera>();
+        cam.MoveToTarget(Vector3.Zero);
+
+        Assert.False(s.IsNearCamera(5f));
+        Assert.True(s.IsNearCamera(5.01f));
+    }
+
+    [Fact]
     public void RegistriesGroupsAndIds()
     {
         var fish = Group("fish");

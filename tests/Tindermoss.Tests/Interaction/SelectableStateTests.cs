@@ -67,11 +67,15 @@ public class SelectableStateTests : InteractionTest
     {
         var pointer = new GameObject("Pointer").AddComponent<TestPointer>();
         var outline = new GameObject("Glow");
-        var s = MakeSelectable("Bush", Vector3.Zero, setup: (_, s) => s.outline = outline);
+        var closer = MakeSelectable("Stone", new Vector3(0.1f, 0f, 0f));
+        var s = MakeSelectable("Bush", new Vector3(0.5f, 0f, 0f), setup: (_, s) => s.outline = outline);
 
         pointer.SetUnderPointer(s);
         Host.Step();
         Assert.True(s.IsHovered());
+        Assert.False(closer.IsHovered());
+        Assert.Same(s, Selectable.GetNearestHover(Vector3.Zero, 1f));
+        Assert.Null(Selectable.GetNearestHover(Vector3.Zero, 0.5f));
         Assert.False(outline.ActiveSelf);     // switched off on the first frame, hover not yet shown
 
         Host.Step();
