@@ -62,6 +62,12 @@ public static class DesktopApp
         {
             return Loop(options, script, sceneName, startup);
         }
+        catch (Exception e)
+        {
+            // Close the window and the device cleanly instead of aborting the process.
+            Log.Error("The game stopped on an unexpected error: " + e);
+            return 1;
+        }
         finally
         {
             Platform.Audio.Backend = null!;
@@ -83,11 +89,12 @@ public static class DesktopApp
         var frames = 0;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Window.ToggleFullscreen();
             var last = options.Frames is { } n && frames + 1 >= n;
             if (last && options.Screenshot is { } shot) host.ScreenshotPath = shot;
             var dt = fixedClock ? AutomationFrameTime : Raylib.GetFrameTime();
             host.RunFrame(dt);
+            // Read from the snapshot, so a scripted F11 works like the real key.
+            if (Platform.Input.State.GetKeyDown(Key.F11)) Window.ToggleFullscreen();
             frames++;
             stats.Add(frameClock.Elapsed.TotalMilliseconds);
             frameClock.Restart();

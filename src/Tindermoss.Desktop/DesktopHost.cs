@@ -52,13 +52,16 @@ public sealed class DesktopHost : Host, IDisposable
     protected override void Render(Scene? scene)
     {
         Raylib.BeginDrawing();
-        renderer.Draw(scene);
-        if (ScreenshotPath is { } path)
+        try
         {
-            ScreenshotWritten = Screenshot.Capture(path);
-            ScreenshotPath = null;
+            renderer.Draw(scene);
+            if (ScreenshotPath is { } path)
+            {
+                ScreenshotWritten = Screenshot.Capture(path);
+                ScreenshotPath = null;
+            }
         }
-        Raylib.EndDrawing();
+        finally { Raylib.EndDrawing(); }
         Platform.Audio.Update();
     }
 

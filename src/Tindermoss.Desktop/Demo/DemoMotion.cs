@@ -51,3 +51,18 @@ public sealed class CameraCircle : Behaviour
         Transform.LookAt(Target);
     }
 }
+
+/// <summary>Keeps its object above a target, turned like the camera so a world-space label reads square on.</summary>
+public sealed class Nameplate : Behaviour
+{
+    public Transform? Target { get; set; }
+    public float Height { get; set; } = 2.2f;
+
+    protected override void LateUpdate()
+    {
+        if (Target == null) return;
+        Transform.Position = Target.Position + new Vector3(0f, Height, 0f);
+        var cam = Camera.Main;
+        if (cam != null) Transform.Rotation = cam.Transform.Rotation;
+    }
+}

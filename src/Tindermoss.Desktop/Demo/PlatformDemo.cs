@@ -67,8 +67,32 @@ public static class PlatformDemo
 
         var body = Add("Moving body", ball, new Material(new PColor(0.9f, 0.25f, 0.2f), "Body"), Vector3.Zero, Quaternion.Identity, new Vector3(1.4f));
         body.AddComponent<Orbit>().Center = new Vector3(0f, 0f, 4f);
+        WorldLabel(body.Transform, "moving body");
 
         DemoPanel.Build();
+    }
+
+    /// <summary>A world-space canvas floating over an object.</summary>
+    static void WorldLabel(Transform target, string caption)
+    {
+        var go = new GameObject("Nameplate");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        var rt = canvas.RectTransform;
+        rt.SizeDelta = new Vector2(220f, 56f);
+        go.Transform.LocalScale = new Vector3(0.012f);
+        go.AddComponent<Nameplate>().Target = target;
+        var back = new GameObject("Back");
+        back.Transform.SetParent(go.Transform, false);
+        back.AddComponent<RectTransform>().Stretch();
+        back.AddComponent<Image>().Color = new PColor(0f, 0f, 0f, 0.45f);
+        var label = new GameObject("Caption");
+        label.Transform.SetParent(go.Transform, false);
+        label.AddComponent<RectTransform>().Stretch();
+        var text = label.AddComponent<Text>();
+        text.Value = caption;
+        text.FontSize = 30;
+        text.Alignment = TextAnchor.MiddleCenter;
     }
 
     static GameObject Add(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale)

@@ -10,9 +10,6 @@ namespace Tindermoss.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    // Lighting is worked out per vertex: the meshes are flat-shaded (one normal per face), so this
-    // matches per-pixel Lambert, and the software renderer pays per pixel. Fog stays per pixel:
-    // a large ground triangle has far corners and a near middle.
     const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -20,21 +17,17 @@ public sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
+        out vec3 fragNormal;
         void main()
         {
             vec4 world = model * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(model) * vertexNormal);
-            fragLight = ambientColor + lightColor * max(dot(n, -lightDir), 0.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
+            fragNormal = mat3(model) * vertexNormal;
             gl_Position = mvp * POSITION;
         }
         """;
@@ -46,12 +39,15 @@ public sealed class LitShader : IDisposable
 
     const string Fragment = """
         #version 330
+        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragPosition;
-        in vec3 fragLight;
+        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -62,10 +58,13 @@ public sealed class LitShader : IDisposable
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (albedo.a < alphaCutoff) discard;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 lit = albedo.rgb * (ambientColor + lightColor * diffuse);
             float fog = fogRange.y > fogRange.x
                 ? clamp((distance(fragPosition, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
                 : 0.0;
-            finalColor = vec4(mix(albedo.rgb * fragLight, fogColor, fog), mix(albedo.a, 1.0, forceOpaque));
+            finalColor = vec4(mix(lit, fogColor, fog), mix(albedo.a, 1.0, forceOpaque));
         }
         """;
 

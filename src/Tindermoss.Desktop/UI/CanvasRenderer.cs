@@ -24,6 +24,7 @@ public sealed class CanvasRenderer
     readonly TextLayout layout;
     readonly List<UIVertex> triangles = new();
     readonly Stack<Transform> walk = new();
+    Camera? viewer;
 
     public CanvasRenderer(GpuCache cache, FontLibrary fonts)
     {
@@ -46,6 +47,7 @@ public sealed class CanvasRenderer
         {
             var camera = canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? null : canvas.EventCamera;
             if (canvas.RenderMode == CanvasRenderMode.WorldSpace && camera is null) continue;
+            viewer = camera;
             BeginSpace(camera);
             DrawTree(canvas.Transform);
             EndSpace(camera is not null);
@@ -106,7 +108,7 @@ public sealed class CanvasRenderer
         var rect = text.RectTransform.Rect;
         var m = text.Transform.LocalToWorldMatrix;
         // Rasterise at the size the text covers on screen, so it stays sharp when the canvas scales.
-        var pixelsPerUnit = MathF.Max(0.01f, new Vector3(m.M11, m.M12, m.M13).Length());
+        var pixelsPerUnit = PixelsPerUnit(m);
         var size = text.FontSize;
         var font = fonts.Get(size * pixelsPerUnit);
         var lines = layout.Lay(text.Value, size, text.Wrap ? rect.Width : float.PositiveInfinity, text.LineSpacing, text.Alignment, rect);
@@ -120,6 +122,19 @@ public sealed class CanvasRenderer
             Raylib.DrawTextEx(font, line.Text, new Vector2(line.X, -line.Top), size, 0f, c);
         Rlgl.PopMatrix();
         GraphicsDrawn++;
+    }
+
+    /// <summary>Screen pixels one local unit spans: the scale for an overlay, the projected size through a camera.</summary>
+    float PixelsPerUnit(Matrix4x4 m)
+    {
+        var axis = new Vector3(m.M11, m.M12, m.M13);
+        if (viewer is null) return MathF.Max(0.01f, axis.Length());
+        var origin = m.Translation;
+        var a = viewer.WorldToScreenPoint(origin);
+        var b = viewer.WorldToScreenPoint(origin + axis);
+        if (a.Z <= 0f || b.Z <= 0f) return 1f;
+        var px = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        return float.IsFinite(px) ? MathF.Max(0.01f, px) : 1f;
     }
 
     static void BeginSpace(Camera? camera)

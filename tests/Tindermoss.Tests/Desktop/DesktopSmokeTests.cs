@@ -71,6 +71,19 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [XvfbFact]
+    public void F11FillsTheScreenAndTheFrameFollows()
+    {
+        var script = Path.Combine(dir, "f11.txt");
+        File.WriteAllText(script, "5 keydown F11\n7 keyup F11\n");
+        var shot = Path.Combine(dir, "full.png");
+        var run = DesktopRun.Start("1600x1000", "--frames", "30", "--input", script, "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var (w, h, colours) = DesktopRun.ReadImage(shot);
+        Assert.Equal((1600, 1000), (w, h));
+        Assert.True(colours > 50);
+    }
+
+    [XvfbFact]
     public void UnknownSceneExitsNonZeroNamingIt()
     {
         var run = DesktopRun.Start("640x480", "--scene", "NoSuchScene", "--frames", "1");
