@@ -1,18 +1,364 @@
+using System.Numerics;
 using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-/// <summary>Pointer and touch controls: what lies under the pointer in the world.</summary>
+/// <summary>
+/// The mouse on desktop and touches on phones turned into world events: clicks on objects and
+/// on the floor, right clicks, long clicks, holds and releases, plus the wheel, pointer movement,
+/// two-finger zoom and rotate and an on-screen joystick. A finger is also the primary button,
+/// so one path serves both. Nothing under the UI reaches the world.
+/// </summary>
 public class PlayerControlsMouse : Behaviour
 {
-    /// <summary>Every interactable under the pointer from the last cast.</summary>
-    protected readonly HashSet<Selectable> raycast_list = new();
+    public int selectable_layer = Physics.AllLayers;
+    public int floor_layer = 1 << 9;
+    public float mobile_joystick_sensitivity = 0.08f;
+    public float mobile_joystick_threshold = 0.02f;
+
+    public Action<Vector3>? onClick;
+    public Action<Vector3>? onRightClick;
+    public Action<Vector3>? onLongClick;
+    public Action<Vector3>? onHold;
+    public Action<Vector3>? onRelease;
+    public Action<Vector3>? onClickFloor;
+    public Action<Selectable, Vector3>? onClickObject;
+
+    const float SelectRange = 99f;
+    const float FloorRange = 100f;
+    const float LongClickTime = 0.5f;
+    const float HoldTime = 0.2f;
+    const float LongClickSlop = 5f;
+
+    // Read directly by placement, mounts and the camera.
+    internal float mouse_scroll;
+    internal Vector2 mouse_delta;
+    internal bool mouse_hold_left;
+    internal bool mouse_hold_right;
+    internal float using_timer = 1f;
+    internal bool has_mouse;
+
+    internal float hold_timer;
+    internal float hold_total_timer;
+    internal bool is_holding;
+    internal bool can_long_click;
+    internal Vector2 hold_start;
+
+    internal Vector2 last_pos;
+    internal Vector3 floor_pos;
+
+    internal bool joystick_active;
+    internal bool joystick_over_ui;
+    internal Vector2 joystick_pos;
+    internal Vector3 joystick_dir;
+
+    internal float zoom_value;
+    internal float rotate_value;
+    internal bool is_zoom_mode;
+    internal Vector2 prev_touch1;
+    internal Vector2 prev_touch2;
+
+    readonly List<Selectable> raycast_list = new();
+    readonly List<RaycastHit> hits = new();
 
     static PlayerControlsMouse? _instance;
 
     public static PlayerControlsMouse? Get() => _instance;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        last_pos = Input.MousePosition;
+    }
+
+    protected override void Update()
+    {
+        var mobile = TheGame.IsMobile();
+        var pos = Input.MousePosition;
+        if (!mobile)
+        {
+            RaycastSelectables();
+            RaycastFloorPos();
+        }
+
+        if (Input.GetMouseButtonDown(0))
+        {
+            hold_start = pos;
+            is_holding = true;
+            can_long_click = true;
+            hold_timer = 0f;
+            hold_total_timer = 0f;
+            OnMouseClick();
+        }
+        if (Input.GetMouseButtonUp(0))
+            OnMouseRelease();
+        if (Input.GetMouseButtonDown(1))
+            OnRightMouseClick();
+
+        mouse_scroll = Input.MouseScroll.Y;
+        mouse_delta = Input.MouseDelta;
+
+        if (Vector2.Distance(pos, last_pos) > 0.01f)
+        {
+            using_timer = 0f;
+            last_pos = pos;
+        }
+
+        var over_ui = IsMouseOverUI();
+        mouse_hold_left = Input.GetMouseButton(0) && !over_ui;
+        mouse_hold_right = Input.GetMouseButton(1) && !over_ui;
+        if (mouse_hold_left || mouse_hold_right)
+            using_timer = 0f;
+        using_timer += Time.DeltaTime;
+        if (using_timer <= 1f)
+            has_mouse = true;
+
+        UpdateHold(pos);
+        if (mobile)
+            UpdateJoystick(pos);
+        UpdateTwoFingers();
+    }
+
+    void UpdateHold(Vector2 pos)
+    {
+        is_holding = is_holding && mouse_hold_left;
+        can_long_click = can_long_click && mouse_hold_left && Vector2.Distance(pos, hold_start) < LongClickSlop;
+        if (!is_holding) return;
+
+        hold_timer += Time.DeltaTime;
+        hold_total_timer += Time.DeltaTime;
+        if (can_long_click && hold_timer > LongClickTime)
+        {
+            hold_timer = 0f;
+            can_long_click = false;
+            OnLongMouseClick();
+        }
+        else if (!can_long_click && hold_timer > HoldTime)
+        {
+            OnMouseHold();
+        }
+    }
+
+    void UpdateJoystick(Vector2 pos)
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            joystick_pos = pos;
+            joystick_dir = Vector3.Zero;
+            joystick_active = false;
+            joystick_over_ui = IsMouseOverUI();
+        }
+
+        if (!Input.GetMouseButton(0))
+        {
+            joystick_active = false;
+            joystick_dir = Vector3.Zero;
+        }
+        else if (!joystick_over_ui)
+        {
+            var d = new Vector3(pos - joystick_pos, 0f) / Screen.Height;
+            var length = d.Length();
+            if (length > mobile_joystick_threshold)
+                joystick_active = true;
+            joystick_dir = MathUtil.ClampMagnitude(d / mobile_joystick_sensitivity, 1f);
+            if (length < mobile_joystick_threshold)
+                joystick_dir = Vector3.Zero;
+        }
+    }
+
+    void UpdateTwoFingers()
+    {
+        zoom_value = 0f;
+        rotate_value = 0f;
+        if (Input.TouchCount != 2)
+        {
+            is_zoom_mode = false;
+            return;
+        }
+
+        var p1 = Input.GetTouch(0).Position;
+        var p2 = Input.GetTouch(1).Position;
+        if (is_zoom_mode)
+        {
+            zoom_value = (Vector2.Distance(p1, p2) - Vector2.Distance(prev_touch1, prev_touch2)) / Screen.Height;
+            rotate_value = Math.Clamp(SignedAngle(prev_touch2 - prev_touch1, p2 - p1), -45f, 45f);
+        }
+        prev_touch1 = p1;
+        prev_touch2 = p2;
+        is_zoom_mode = true;
+        joystick_active = false;
+    }
+
+    // Degrees from a to b, counter-clockwise positive (screen y is up).
+    static float SignedAngle(Vector2 a, Vector2 b)
+    {
+        if (a.LengthSquared() < 1e-12f || b.LengthSquared() < 1e-12f) return 0f;
+        var cross = a.X * b.Y - a.Y * b.X;
+        var dot = Vector2.Dot(a, b);
+        return MathF.Atan2(cross, dot) * MathUtil.Rad2Deg;
+    }
+
+    // ---- event dispatch ----
+
+    void OnMouseClick()
+    {
+        if (!PrepareEvent()) return;
+        var s = GetNearestRaycastList(floor_pos);
+        if (s != null)
+        {
+            onClick?.Invoke(s.GetPosition());
+            onClickObject?.Invoke(s, floor_pos);
+        }
+        else
+        {
+            onClick?.Invoke(floor_pos);
+            onClickFloor?.Invoke(floor_pos);
+        }
+    }
+
+    void OnMouseRelease()
+    {
+        if (PrepareEvent()) onRelease?.Invoke(floor_pos);
+    }
+
+    void OnRightMouseClick()
+    {
+        if (PrepareEvent()) onRightClick?.Invoke(floor_pos);
+    }
+
+    void OnLongMouseClick()
+    {
+        if (PrepareEvent()) onLongClick?.Invoke(floor_pos);
+    }
+
+    void OnMouseHold()
+    {
+        if (PrepareEvent()) onHold?.Invoke(floor_pos);
+    }
+
+    // False when the pointer is over the UI; on phones the casts are only made for events.
+    bool PrepareEvent()
+    {
+        if (IsMouseOverUI()) return false;
+        MobileCheckRaycast();
+        return true;
+    }
+
+    // ---- world casts ----
+
+    public void MobileCheckRaycast()
+    {
+        if (!TheGame.IsMobile()) return;
+        RaycastSelectables();
+        RaycastFloorPos();
+    }
+
+    public void RaycastSelectables()
+    {
+        raycast_list.Clear();
+        var ui = TheUI.Get();
+        if (ui != null && ui.IsBlockingPanelOpened()) return;
+        if (!TryGetMouseCameraRay(out var ray)) return;
+
+        // Interactables are often trigger volumes: the ray reports them.
+        Physics.RaycastAll(ray.Origin, ray.Direction, hits, SelectRange, selectable_layer, QueryTriggers.Collide);
+        foreach (var hit in hits)
+        {
+            var select = hit.Collider.GetComponentInParent<Selectable>();
+            if (select != null && !raycast_list.Contains(select))
+                raycast_list.Add(select);
+        }
+    }
+
+    public void RaycastFloorPos()
+    {
+        if (!TryGetMouseCameraRay(out var ray)) return;
+        if (Physics.Raycast(ray, out var hit, FloorRange, floor_layer, QueryTriggers.Ignore))
+        {
+            floor_pos = hit.Point;
+            return;
+        }
+        // No floor collider: fall back to the ground plane at height 0, when the ray meets it.
+        if (MathF.Abs(ray.Direction.Y) < 1e-6f) return;
+        var t = -ray.Origin.Y / ray.Direction.Y;
+        if (t >= 0f)
+            floor_pos = ray.GetPoint(t);
+    }
+
+    public Selectable? GetNearestRaycastList(Vector3 pos)
+    {
+        Selectable? nearest = null;
+        var min = SelectRange;
+        foreach (var select in raycast_list)
+        {
+            if (select == null || !select.CanBeClicked()) continue;
+            var dist = Vector3.Distance(select.GetPosition(), pos);
+            if (dist < min)
+            {
+                min = dist;
+                nearest = select;
+            }
+        }
+        return nearest;
+    }
 
     public bool IsInRaycast(Selectable select) => select != null && raycast_list.Contains(select);
+
+    // ---- pointer geometry ----
+
+    public Vector2 GetScreenPos()
+    {
+        var pos = Input.MousePosition;
+        return new Vector2(pos.X / Screen.Width, pos.Y / Screen.Height);
+    }
+
+    public Vector2 GetClampMousePos()
+    {
+        var pos = Input.MousePosition;
+        return new Vector2(Math.Clamp(pos.X, 0f, Screen.Width), Math.Clamp(pos.Y, 0f, Screen.Height));
+    }
+
+    /// <summary>The game camera's ray through the pointer; a ray from the origin along +Z without a camera.</summary>
+    public Ray GetMouseCameraRay() => TryGetMouseCameraRay(out var ray) ? ray : new Ray(Vector3.Zero, Vector3.UnitZ);
+
+    bool TryGetMouseCameraRay(out Ray ray)
+    {
+        var cam = TheCamera.GetCamera();
+        if (cam == null)
+        {
+            ray = default;
+            return false;
+        }
+        ray = cam.ScreenPointToRay(GetClampMousePos());
+        return true;
+    }
+
+    /// <summary>The point 10 units in front of the camera under the pointer.</summary>
+    public Vector3 GetMouseWorldPosition()
+    {
+        var cam = TheCamera.GetCamera();
+        if (cam == null) return Vector3.Zero;
+        return cam.ScreenToWorldPoint(new Vector3(GetClampMousePos(), 10f));
+    }
+
+    public bool IsMouseOverUI() => UIEventSystem.IsPointerOverUI(Input.MousePosition);
+
+    // ---- polling ----
+
+    public Vector3 GetPointingPos() => floor_pos;
+    public bool HasMouse() => has_mouse;
+    public bool IsUsingMouse() => using_timer <= 1f;
+    public bool IsMovingMouse(float offset = 0.5f) => using_timer <= offset;
+    public float GetTimeSinceLastMouseMove() => using_timer;
+    public bool IsMouseHold() => mouse_hold_left;
+    public bool IsMouseHoldRight() => mouse_hold_right;
+    public float GetMouseHoldDuration() => hold_total_timer;
+    public float GetMouseScroll() => mouse_scroll;
+    public Vector2 GetMouseDelta() => mouse_delta;
+    public float GetTouchZoom() => zoom_value;
+    public float GetTouchRotate() => rotate_value;
+    public bool IsDoubleTouch() => Input.TouchCount > 1;
+    public bool IsJoystickActive() => joystick_active;
+    public Vector2 GetJoystickPos() => joystick_pos;
+    public Vector2 GetJoystickDir() => new(joystick_dir.X, joystick_dir.Y);
 }

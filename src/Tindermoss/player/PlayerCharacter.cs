@@ -10,6 +10,7 @@ public class PlayerCharacter : Behaviour
 
     Vector3 facing = Vector3.UnitZ;
     PlayerCharacterCombat? character_combat;
+    CapsuleCollider? collide;
 
     static readonly List<PlayerCharacter> players_list = new();
     static PlayerCharacter? player_first;
@@ -22,6 +23,7 @@ public class PlayerCharacter : Behaviour
         if (player_id < 0)
             Log.Error("Player ID should be 0 or more: " + GameObject.Name);
         character_combat = GetComponent<PlayerCharacterCombat>();
+        collide = GetComponentInChildren<CapsuleCollider>();
         facing = Transform.Forward;
     }
 
@@ -39,6 +41,13 @@ public class PlayerCharacter : Behaviour
 
     public Vector3 GetFacing() => facing;
     public Vector3 GetPosition() => Transform.Position;
+
+    /// <summary>The middle of the body capsule in world space (the object's position without a capsule).</summary>
+    public Vector3 GetColliderCenter()
+    {
+        if (collide == null) return Transform.Position;
+        return collide.Transform.Position + collide.Center * Transform.LossyScale;
+    }
     public PlayerCharacterCombat? Combat => character_combat;
 
     public static PlayerCharacter? Get(int player_id)

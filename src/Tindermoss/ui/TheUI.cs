@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tindermoss.Platform;
 
 namespace Tindermoss;
@@ -20,6 +21,17 @@ public class TheUI : Behaviour
 
     public bool IsFullPanelOpened() => IsPanelVisible(pause_panel) || IsPanelVisible(game_over_panel);
     public bool IsMenuOpened() => IsFullPanelOpened();
+
+    /// <summary>A panel is open that world input must ignore (the camera and pointer controls ask).</summary>
+    public bool IsBlockingPanelOpened() => IsFullPanelOpened();
+
+    /// <summary>A screen point in the local coordinates of the UI root rectangle (its pivot at 0, 0).</summary>
+    public Vector2 ScreenPointToCanvasPos(Vector2 pos)
+    {
+        var rect = GetComponent<RectTransform>();
+        if (rect == null) return pos;
+        return rect.ScreenPointToLocalPoint(pos, out var local) ? local : Vector2.Zero;
+    }
 
     /// <summary>Shows the game-over panel (the player died).</summary>
     public void ShowGameOver()
