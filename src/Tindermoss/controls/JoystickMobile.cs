@@ -20,7 +20,12 @@ public class JoystickMobile : Behaviour
     {
         canvas = GetComponent<CanvasGroup>();
         rect = GetComponent<RectTransform>();
-        if (canvas != null) canvas.Alpha = 0f;
+        if (canvas != null)
+        {
+            canvas.Alpha = 0f;
+            // Drawn under the finger: it must never count as UI for the pointer that drives it.
+            canvas.BlocksRaycasts = false;
+        }
         if (!TheGame.IsMobile()) Enabled = false;
     }
 
