@@ -348,7 +348,7 @@ public class PlayerControlsMouse : Behaviour
     public Vector3 GetPointingPos() => floor_pos;
     public bool HasMouse() => has_mouse;
     public bool IsUsingMouse() => using_timer <= 1f;
-    public bool IsMovingMouse(float offset = 0.5f) => using_timer <= offset;
+    public bool IsMovingMouse(float offset) => using_timer <= offset;
     public float GetTimeSinceLastMouseMove() => using_timer;
     public bool IsMouseHold() => mouse_hold_left;
     public bool IsMouseHoldRight() => mouse_hold_right;
