@@ -58,7 +58,8 @@ public class PlayerControlsMouse : Behaviour
     internal Vector2 prev_touch1;
     internal Vector2 prev_touch2;
 
-    readonly List<Selectable> raycast_list = new();
+    // Every object under the pointer from the last cast, one entry each.
+    protected readonly List<Selectable> raycast_list = new();
     readonly List<RaycastHit> hits = new();
 
     static PlayerControlsMouse? _instance;
