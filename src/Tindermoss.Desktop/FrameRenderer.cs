@@ -11,19 +11,22 @@ public sealed class FrameRenderer : IDisposable
 {
     readonly LitShader shader;
 
-    FrameRenderer(LitShader shader, FontLibrary fonts)
+    FrameRenderer(LitShader shader, FontLibrary fonts, FontLibrary bold)
     {
         this.shader = shader;
         Fonts = fonts;
+        BoldFonts = bold;
         Scene = new SceneRenderer(shader);
-        Canvases = new CanvasRenderer(Scene.Cache, fonts);
+        Canvases = new CanvasRenderer(Scene.Cache, fonts, bold);
         if (!shader.IsReady) Log.Error("The lighting shader did not compile; objects are drawn unlit");
     }
 
-    public static FrameRenderer Create() => new(new LitShader(), new FontLibrary(FontLibrary.DefaultPath));
+    public static FrameRenderer Create() =>
+        new(new LitShader(), new FontLibrary(FontLibrary.DefaultPath), new FontLibrary(FontLibrary.BoldPath));
 
     public SceneRenderer Scene { get; }
     public FontLibrary Fonts { get; }
+    public FontLibrary BoldFonts { get; }
     public CanvasRenderer Canvases { get; }
 
     public void Draw(Platform.Scene? scene)
@@ -55,6 +58,7 @@ public sealed class FrameRenderer : IDisposable
     {
         Scene.Dispose();
         Fonts.Dispose();
+        BoldFonts.Dispose();
         shader.Dispose();
     }
 }

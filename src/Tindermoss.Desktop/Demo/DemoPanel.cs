@@ -23,6 +23,7 @@ public static class DemoPanel
         var text = title.AddComponent<Text>();
         text.Value = "Tindermoss platform demo – 23 °C";
         text.FontSize = 22;
+        text.FontStyle = FontStyle.Bold;
         text.Alignment = TextAnchor.UpperCenter;
         text.Color = new PColor(1f, 0.97f, 0.9f);
 
@@ -37,6 +38,15 @@ public static class DemoPanel
         gauge.FillMethod = FillMethod.Radial360;
         gauge.FillOrigin = FillOrigin.Top;
         fill.AddComponent<GaugeSweep>();
+
+        var barBack = Element("Bar", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(240f, 14f), new Vector2(0.5f, 0f));
+        barBack.AddComponent<Image>().Color = new PColor(1f, 1f, 1f, 0.15f);
+        var bar = Element("Fill", barBack.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 14f), new Vector2(0.5f, 0.5f));
+        var barFill = bar.AddComponent<Image>();
+        barFill.Color = new PColor(0.4f, 0.85f, 0.4f);
+        barFill.FillMethod = FillMethod.Horizontal;
+        barFill.FillOrigin = FillOrigin.Left;
+        bar.AddComponent<GaugeSweep>();
 
         var buttonGo = Element("Button", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 44f), new Vector2(0.5f, 0f));
         var face = buttonGo.AddComponent<Image>();

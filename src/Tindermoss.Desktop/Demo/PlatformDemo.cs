@@ -61,6 +61,12 @@ public static class PlatformDemo
             else Add("Shape", shapes[rng.Next(shapes.Length)], palette[rng.Next(palette.Length)], pos, yaw, new Vector3(s)).IsStatic = true;
         }
 
+        // A checked crate shows textures; a cut-out disc shows alpha testing.
+        var crate = new Material(PColor.White, "Checker") { MainTexture = TexturePatterns.Checker(64, 8, new PColor(0.95f, 0.85f, 0.6f), new PColor(0.55f, 0.35f, 0.2f)) };
+        Add("Crate", box, crate, new Vector3(-5f, 0f, 3f), MathUtil.FromEuler(0f, 25f, 0f), new Vector3(2f));
+        var cutout = new Material(PColor.White, "Cut-out") { MainTexture = TexturePatterns.Disc(64, new PColor(1f, 0.6f, 0.8f)), BlendMode = Platform.BlendMode.Cutout };
+        Add("Disc", Primitives.Cube(new Vector3(2f, 2f, 0.05f)), cutout, new Vector3(-2f, 1.2f, -3f), Quaternion.Identity, Vector3.One);
+
         // A translucent marker shows the blended pass.
         var glass = new Material(new PColor(0.4f, 0.8f, 1f, 0.45f), "Glass") { BlendMode = Platform.BlendMode.Fade };
         Add("Glass", box, glass, new Vector3(4f, 0f, 2f), Quaternion.Identity, new Vector3(2f, 3f, 2f));

@@ -34,8 +34,9 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>The shipped font next to the executable.</summary>
+    /// <summary>The shipped fonts next to the executable.</summary>
     public static string DefaultPath => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf");
+    public static string BoldPath => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
 
     public string Path { get; }
 

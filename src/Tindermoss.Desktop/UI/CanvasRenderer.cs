@@ -21,16 +21,21 @@ public sealed class CanvasRenderer
 
     readonly GpuCache cache;
     readonly FontLibrary fonts;
+    readonly FontLibrary bold;
     readonly TextLayout layout;
+    FontLibrary face;
     readonly List<UIVertex> triangles = new();
     readonly Stack<Transform> walk = new();
     Camera? viewer;
 
-    public CanvasRenderer(GpuCache cache, FontLibrary fonts)
+    /// <summary>Bold texts use <paramref name="bold"/> when it loaded, else the regular face.</summary>
+    public CanvasRenderer(GpuCache cache, FontLibrary fonts, FontLibrary bold)
     {
         this.cache = cache;
         this.fonts = fonts;
-        layout = new TextLayout((text, size) => fonts.Measure(text, size).X);
+        this.bold = bold.HasFont ? bold : fonts;
+        face = fonts;
+        layout = new TextLayout((text, size) => face.Measure(text, size).X);
     }
 
     public int GraphicsDrawn { get; private set; }
@@ -110,7 +115,8 @@ public sealed class CanvasRenderer
         // Rasterise at the size the text covers on screen, so it stays sharp when the canvas scales.
         var pixelsPerUnit = PixelsPerUnit(m);
         var size = text.FontSize;
-        var font = fonts.Get(size * pixelsPerUnit);
+        face = text.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic ? bold : fonts;
+        var font = face.Get(size * pixelsPerUnit);
         var lines = layout.Lay(text.Value, size, text.Wrap ? rect.Width : float.PositiveInfinity, text.LineSpacing, text.Alignment, rect);
         if (lines.Count == 0) return;
         Rlgl.PushMatrix();

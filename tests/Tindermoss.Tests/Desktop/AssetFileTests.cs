@@ -93,10 +93,11 @@ public class AssetFileTests : EngineTest
     }
 
     [Fact]
-    public void TheShippedFontIsThereWithItsLicence()
+    public void TheShippedFontsAreThereWithTheirLicence()
     {
         using var fonts = new FontLibrary(FontLibrary.DefaultPath);
-        Assert.True(fonts.HasFont);
+        using var bold = new FontLibrary(FontLibrary.BoldPath);
+        Assert.True(fonts.HasFont && bold.HasFont);
         var licence = File.ReadAllText(Path.Combine(Path.GetDirectoryName(FontLibrary.DefaultPath)!, "DejaVuSans-LICENSE.txt"));
         Assert.Contains("Permission is hereby granted", licence);
     }
