@@ -1,35 +1,456 @@
+using System.Collections;
 using System.Numerics;
 using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-/// <summary>The character a player steers; one per player id, all listed in a static registry.</summary>
+/// <summary>
+/// The character a player steers; one per player id, all listed in a static registry. Movement
+/// runs in the physics step by setting the body's velocity; arrival and key presses run
+/// in the frame update. It is also the hub through which the other player components are reached.
+/// </summary>
 public class PlayerCharacter : Behaviour
 {
     public int player_id;
 
-    Vector3 facing = Vector3.UnitZ;
-    PlayerCharacterCombat? character_combat;
+    public float move_speed = 4f;
+    public float move_accel = 8f;
+    public float rotate_speed = 180f;
+    public float fall_speed = 20f;
+    public float fall_gravity = 40f;
+    public float slope_angle_max = 45f;
+    public float moving_threshold = 0.15f;
+    public float ground_detect_dist = 0.1f;
+    public int ground_layer = ~0;
+    public bool use_navmesh;
+
+    public Action<string, float>? onTriggerAnim;
+
+    Rigidbody? rigid;
     CapsuleCollider? collide;
+
+    PlayerCharacterAttribute? character_attr;
+    PlayerCharacterCombat? character_combat;
+    PlayerCharacterCraft? character_craft;
+    PlayerCharacterInventory? character_inventory;
+    PlayerCharacterJump? character_jump;
+    PlayerCharacterSwim? character_swim;
+    PlayerCharacterClimb? character_climb;
+    PlayerCharacterAnim? character_anim;
+
+    Vector3 move;
+    Vector3 facing = Vector3.UnitZ;
+    Vector3 move_average;
+    Vector3 prev_pos;
+    Vector3 fall_vect;
+
+    bool auto_move;
+    Vector3 auto_move_target;
+    Vector3 auto_move_target_next;
+    Selectable? auto_move_select;
+    Destructible? auto_move_attack;
+    int auto_move_drop = -1;
+    InventoryData? auto_move_drop_inventory;
+    float auto_move_timer;
+
+    Vector3[] nav_paths = Array.Empty<Vector3>();
+    int path_index;
+    bool calculating_path;
+    bool path_found;
+
+    Vector3 ground_normal = Vector3.UnitY;
+    bool is_grounded;
+    bool is_fronted;
+
+    bool controls_enabled = true;
+    bool is_action;
+    bool can_cancel_action;
+    bool is_sleep;
+    ActionSleep? sleep_target;
+    bool is_fishing;
+    bool is_riding = false;
+
+    Routine? action_routine;
+    GameObject? action_progress;
 
     static readonly List<PlayerCharacter> players_list = new();
     static PlayerCharacter? player_first;
+
+    // ---- lifecycle
 
     protected override void Awake()
     {
         players_list.Add(this);
         if (player_first == null || player_id < player_first.player_id)
             player_first = this;
-        if (player_id < 0)
-            Log.Error("Player ID should be 0 or more: " + GameObject.Name);
-        character_combat = GetComponent<PlayerCharacterCombat>();
+
+        rigid = GetComponent<Rigidbody>();
         collide = GetComponentInChildren<CapsuleCollider>();
+        character_attr = GetComponent<PlayerCharacterAttribute>();
+        character_combat = GetComponent<PlayerCharacterCombat>();
+        character_craft = GetComponent<PlayerCharacterCraft>();
+        character_inventory = GetComponent<PlayerCharacterInventory>();
+        character_jump = GetComponent<PlayerCharacterJump>();
+        character_swim = GetComponent<PlayerCharacterSwim>();
+        character_climb = GetComponent<PlayerCharacterClimb>();
+        character_anim = GetComponent<PlayerCharacterAnim>();
+
         facing = Transform.Forward;
+        prev_pos = Transform.Position;
+        fall_vect = Vector3.UnitY * -fall_speed;
     }
 
-    protected override void OnDestroy() => players_list.Remove(this);
+    protected override void Start()
+    {
+        var mouse = PlayerControlsMouse.Get();
+        if (mouse != null)
+        {
+            mouse.onClickFloor += OnClickFloor;
+            mouse.onClickObject += OnClickObject;
+            mouse.onClick += OnClick;
+            mouse.onRightClick += OnRightClick;
+            mouse.onHold += OnMouseHold;
+            mouse.onRelease += OnMouseRelease;
+        }
 
-    public bool IsDead() => character_combat != null && character_combat.IsDead();
+        if (player_id < 0)
+            Log.Error("Player ID should be 0 or more: -1 is reserved to indicate neutral (no player)");
+    }
+
+    protected override void OnDestroy()
+    {
+        players_list.Remove(this);
+        var mouse = PlayerControlsMouse.Get();
+        if (mouse != null)
+        {
+            mouse.onClickFloor -= OnClickFloor;
+            mouse.onClickObject -= OnClickObject;
+            mouse.onClick -= OnClick;
+            mouse.onRightClick -= OnRightClick;
+            mouse.onHold -= OnMouseHold;
+            mouse.onRelease -= OnMouseRelease;
+        }
+    }
+
+    // ---- physics step
+
+    protected override void FixedUpdate()
+    {
+        if (TheGame.Get().IsPaused())
+        {
+            if (rigid != null) rigid.Velocity = Vector3.Zero;
+            return;
+        }
+        if (IsDead()) return;
+
+        var controls = PlayerControls.Get(player_id)!;
+        var mouse = PlayerControlsMouse.Get()!;
+        var dt = Time.FixedDeltaTime;
+        var position = Transform.Position;
+        var wanted = Vector3.Zero;
+
+        GameObject? follow = null;
+        if (auto_move_attack != null) follow = auto_move_attack.GameObject;
+        else if (auto_move_select != null && auto_move_select.type == SelectableType.Interact) follow = auto_move_select.GameObject;
+
+        if (auto_move)
+        {
+            if (follow != null && Vector3.Distance(follow.Transform.Position, auto_move_target) > 1f)
+            {
+                auto_move_target = follow.Transform.Position;
+                auto_move_target_next = auto_move_target;
+                CalculateNavmesh();
+            }
+            if (auto_move && use_navmesh && path_found && path_index < nav_paths.Length)
+            {
+                auto_move_target_next = nav_paths[path_index];
+                var to_corner = auto_move_target_next - position;
+                to_corner.Y = 0f;
+                if (to_corner.Length() < 0.2f) path_index++;
+            }
+        }
+
+        auto_move_timer += dt;
+        if (auto_move_timer > 0.02f && auto_move)
+        {
+            var full = auto_move_target - position;
+            var next = auto_move_target_next - position;
+            var v = MathUtil.SafeNormalize(next) * MathF.Min(full.Length(), 1f);
+            v.Y = 0f;
+            var speed = MathF.Min(GetMoveSpeed(), v.Length() * 10f);
+            wanted = MathUtil.SafeNormalize(v) * speed;
+        }
+        else if (IsControlsEnabled())
+        {
+            var cam_rot = CameraRotation();
+            var dir = Vector3.Transform(controls.GetMove(), cam_rot);
+            if (mouse.IsJoystickActive() && !IsBuildMode())
+            {
+                var joy = mouse.GetJoystickDir();
+                dir = Vector3.Transform(new Vector3(joy.X, 0f, joy.Y), cam_rot);
+            }
+            wanted = dir * GetMoveSpeed();
+        }
+
+        if (is_action)
+        {
+            if (can_cancel_action && wanted.Length() > 0.1f) CancelAction();
+            if (is_action) wanted = Vector3.Zero;
+        }
+
+        DetectGrounded();
+
+        if (!IsClimbing() && !is_riding)
+        {
+            var jumping = IsJumping();
+            if (!is_grounded || jumping)
+            {
+                if (!jumping)
+                    fall_vect = MathUtil.MoveTowards(fall_vect, Vector3.UnitY * -fall_speed, fall_gravity * dt);
+                wanted += fall_vect;
+            }
+            else
+            {
+                var length = wanted.Length();
+                wanted = MathUtil.SafeNormalize(MathUtil.ProjectOnPlane(wanted, ground_normal)) * length;
+            }
+
+            move = Vector3.Lerp(move, wanted, MathUtil.Clamp01(move_accel * dt));
+            if (rigid != null) rigid.Velocity = move;
+
+            if (!is_action && IsMoving())
+            {
+                var flat = new Vector3(move.X, 0f, move.Z);
+                facing = MathUtil.SafeNormalize(flat);
+            }
+
+            var cam = TheCamera.Get();
+            var free_rotation = cam != null && cam.IsFreeRotation();
+            if (!free_rotation && !is_action && controls.IsGamePad())
+            {
+                var look = controls.GetFreelook();
+                var d = Vector3.Transform(new Vector3(look.X, 0f, look.Y), CameraRotation());
+                if (d.Length() > 0.5f) facing = Vector3.Normalize(d);
+            }
+
+            var target_rot = MathUtil.LookRotation(facing, Vector3.UnitY);
+            var rot = MathUtil.RotateTowards(Transform.Rotation, target_rot, rotate_speed * dt);
+            if (rigid != null) rigid.MoveRotation(rot);
+            else Transform.Rotation = rot;
+        }
+
+        DetectFronted();
+
+        position = Transform.Position;
+        move_average = MathUtil.MoveTowards(move_average, position - prev_pos, dt);
+        prev_pos = position;
+
+        if (move_average.Length() < 0.02f && auto_move_timer > 1f)
+            auto_move = false;
+
+        if (controls.IsMoving() || mouse.IsJoystickActive() || mouse.IsDoubleTouch())
+            StopAutoMove();
+    }
+
+    static Quaternion CameraRotation()
+    {
+        var cam = TheCamera.Get();
+        return cam != null ? cam.GetRotation() : Quaternion.Identity;
+    }
+
+    void DetectGrounded()
+    {
+        var grounded = PhysicsTool.DetectGround(Transform, GetColliderCenter(), GetColliderHeightRadius(),
+            GetColliderRadius(), ground_layer, out _, out var normal);
+        ground_normal = normal;
+        is_grounded = grounded && MathUtil.Angle(ground_normal, Vector3.UnitY) <= slope_angle_max;
+    }
+
+    void DetectFronted()
+    {
+        var scale = Transform.LossyScale;
+        var height = collide != null ? collide.Height : 0f;
+        var radius = collide != null ? collide.Radius : 0f;
+        var h = scale.Y * height * 0.5f - 0.02f;
+        var reach = 0.5f + (scale.X + scale.Y) * radius * 0.5f;
+        var center = GetColliderCenter();
+        var ray = facing * reach;
+        is_fronted = PhysicsTool.RaycastCollision(center, ray, out _)
+            || PhysicsTool.RaycastCollision(center + Vector3.UnitY * h, ray, out _)
+            || PhysicsTool.RaycastCollision(center - Vector3.UnitY * h, ray, out _);
+    }
+
+    // ---- frame update
+
+    protected override void Update()
+    {
+        if (TheGame.Get().IsPaused() || IsDead()) return;
+
+        var sdata = SaveData;
+        if (sdata != null) sdata.position = GetPosition();
+
+        if (is_action || IsMoving() || sleep_target == null) StopSleep();
+
+        var d = auto_move_target - Transform.Position;
+
+        if (auto_move && !is_action && auto_move_select != null && d.Length() < auto_move_select.use_range)
+        {
+            auto_move = false;
+            var select = auto_move_select;
+            auto_move_select = null;
+            select.Use(this, auto_move_target);
+        }
+
+        if (auto_move && !is_action)
+        {
+            if (character_craft != null && character_craft.ClickedBuild())
+            {
+                var buildable = character_craft.GetCurrentBuildable();
+                if (buildable != null && d.Length() < buildable.build_distance)
+                {
+                    auto_move = false;
+                    character_craft.StartCraftBuilding(auto_move_target);
+                }
+            }
+            if (auto_move && d.Length() < moving_threshold * 2f)
+            {
+                auto_move = false;
+                if (character_inventory != null)
+                    character_inventory.DropItem(auto_move_drop_inventory, auto_move_drop);
+            }
+        }
+
+        if (auto_move_attack != null && character_combat != null && !character_combat.CanAttack(auto_move_attack))
+            auto_move_attack = null;
+
+        var controls = PlayerControls.Get(player_id)!;
+
+        if (IsControlsEnabled() && !is_action)
+        {
+            // A gamepad player whose key-controls panel holds the focus steers the menus instead;
+            // no panel can hold it before the menus exist.
+            {
+                if (controls.IsPressAction())
+                {
+                    if (CanBuild()) character_craft!.StartCraftBuilding();
+                    else InteractWithNearest();
+                }
+                if (controls.IsPressAttack() && character_combat != null && character_combat.can_attack)
+                    AttackNearest();
+                if (controls.IsPressJump() && character_jump != null)
+                    character_jump.Jump();
+            }
+            if (controls.IsPressUISelect() && CanBuild())
+                character_craft!.StartCraftBuilding();
+        }
+    }
+
+    bool CanBuild() => character_craft != null && character_craft.CanBuild();
+    bool IsBuildMode() => character_craft != null && character_craft.IsBuildMode();
+
+    // ---- auto-move commands
+
+    public void MoveTo(Vector3 pos)
+    {
+        calculating_path = false;
+        path_found = false;
+        auto_move = true;
+        auto_move_target = pos;
+        auto_move_target_next = pos;
+        auto_move_select = null;
+        auto_move_attack = null;
+        auto_move_drop = -1;
+        auto_move_drop_inventory = null;
+        auto_move_timer = 0f;
+        CalculateNavmesh();
+    }
+
+    /// <summary>As MoveTo, but keeps the timer and computes no path (continuous steering).</summary>
+    public void UpdateMoveTo(Vector3 pos)
+    {
+        calculating_path = false;
+        path_found = false;
+        auto_move = true;
+        auto_move_target = pos;
+        auto_move_target_next = pos;
+        auto_move_select = null;
+        auto_move_attack = null;
+        auto_move_drop = -1;
+        auto_move_drop_inventory = null;
+    }
+
+    public void InteractWith(Selectable selectable, Vector3 pos)
+    {
+        if (selectable == null) return;
+        var target = selectable.GetClosestInteractPoint(Transform.Position, pos);
+        calculating_path = false;
+        path_found = false;
+        auto_move = true;
+        auto_move_target = target;
+        auto_move_target_next = target;
+        auto_move_select = selectable.CanBeInteracted() ? selectable : null;
+        auto_move_attack = null;
+        auto_move_drop = -1;
+        auto_move_drop_inventory = null;
+        auto_move_timer = 0f;
+        if (character_craft != null) character_craft.CancelCrafting();
+        CalculateNavmesh();
+    }
+
+    public void Attack(Destructible target)
+    {
+        if (character_combat == null || !character_combat.CanAttack(target)) return;
+        calculating_path = false;
+        path_found = false;
+        auto_move = true;
+        auto_move_target = target.Transform.Position;
+        auto_move_target_next = auto_move_target;
+        auto_move_select = null;
+        auto_move_attack = target;
+        auto_move_drop = -1;
+        auto_move_drop_inventory = null;
+        auto_move_timer = 0f;
+        if (character_craft != null) character_craft.CancelCrafting();
+        CalculateNavmesh();
+    }
+
+    public void InteractWithNearest()
+    {
+        var nearest = Selectable.GetNearestAutoInteract(Transform.Position, 4f);
+        if (nearest != null)
+            InteractWith(nearest, nearest.GetClosestInteractPoint(Transform.Position));
+    }
+
+    public void AttackNearest()
+    {
+        var target = Destructible.GetNearestAutoAttack(this, Transform.Position, 4f);
+        if (target != null) Attack(target);
+    }
+
+    public void StopMove()
+    {
+        StopAutoMove();
+        move = Vector3.Zero;
+        if (rigid != null) rigid.Velocity = Vector3.Zero;
+    }
+
+    public void StopAutoMove()
+    {
+        auto_move = false;
+        auto_move_select = null;
+        auto_move_attack = null;
+        auto_move_drop_inventory = null;
+    }
+
+    public void PauseAutoMove() => auto_move = false;
+
+    public void ResumeAutoMove()
+    {
+        if (auto_move_select != null || auto_move_attack != null)
+            auto_move = true;
+    }
+
+    public void SetFallVect(Vector3 fall) => fall_vect = fall;
 
     /// <summary>Turns the body towards a point on the horizontal plane.</summary>
     public void FaceTorward(Vector3 pos)
@@ -39,16 +460,264 @@ public class PlayerCharacter : Behaviour
         if (dir.Length() > 0.01f) facing = Vector3.Normalize(dir);
     }
 
+    public void CalculateNavmesh()
+    {
+        if (!auto_move || !use_navmesh || calculating_path) return;
+        calculating_path = true;
+        path_found = false;
+        path_index = 0;
+        auto_move_target_next = auto_move_target;
+        NavMeshTool.CalculatePath(Transform.Position, auto_move_target, 1, FinishCalculateNavmesh);
+    }
+
+    void FinishCalculateNavmesh(NavMeshToolPath path)
+    {
+        calculating_path = false;
+        path_found = path.success;
+        nav_paths = path.path;
+        path_index = 0;
+    }
+
+    public bool IsNearGroup(GroupData group)
+    {
+        var nearest = Selectable.GetNearestGroup(group, Transform.Position, 999f);
+        return nearest != null && nearest.IsInUseRange(Transform.Position);
+    }
+
+    // ---- pointer handlers
+
+    public void OnClickFloor(Vector3 pos)
+    {
+        if (!controls_enabled) return;
+        if (can_cancel_action) CancelAction();
+        if (character_craft != null && character_craft.ClickedBuild()) character_craft.CancelCrafting();
+
+        if (!IsBuildMode())
+        {
+            MoveTo(pos);
+            var ui = PlayerUI.Get(player_id);
+            auto_move_drop = ui != null ? ui.GetSelectedSlotIndex() : -1;
+            auto_move_drop_inventory = ui != null ? ui.GetSelectedSlotInventory() : null;
+        }
+        else if (!TheGame.IsMobile())
+        {
+            character_craft!.TryBuildAt(pos);
+        }
+    }
+
+    public void OnClickObject(Selectable selectable, Vector3 pos)
+    {
+        if (!controls_enabled || selectable == null) return;
+        if (IsBuildMode())
+        {
+            OnClickFloor(pos);
+            return;
+        }
+
+        if (can_cancel_action) CancelAction();
+        selectable.Select();
+
+        var destruct = selectable.GetDestructible();
+        if (destruct != null && character_combat != null && character_combat.CanAutoAttack(destruct))
+            Attack(destruct);
+        else
+            InteractWith(selectable, pos);
+    }
+
+    public void OnClick(Vector3 pos) { }
+
+    public void OnRightClick(Vector3 pos) { }
+
+    public void OnMouseHold(Vector3 pos)
+    {
+        if (!controls_enabled || TheGame.IsMobile()) return;
+        var mouse = PlayerControlsMouse.Get();
+        if (auto_move && mouse != null && mouse.GetMouseHoldDuration() > 1f)
+            StopAutoMove();
+
+        var placing = character_craft != null && character_craft.GetCurrentBuildable() != null;
+        if (!placing && auto_move_select == null && auto_move_attack == null)
+            UpdateMoveTo(pos);
+    }
+
+    public void OnMouseRelease(Vector3 pos)
+    {
+        if (TheGame.IsMobile() && character_craft != null)
+            character_craft.TryBuildAt(pos);
+    }
+
+    // ---- timed actions
+
+    public void TriggerAction(float duration, Action? callback = null)
+    {
+        if (is_action) return;
+        can_cancel_action = false;
+        action_routine = StartRoutine(RunAction(duration, callback));
+    }
+
+    public void TriggerProgressAction(float duration, Action? callback = null)
+    {
+        if (is_action) return;
+
+        var assets = AssetData.Get();
+        if (duration > 0.1f && assets != null && assets.action_progress != null)
+        {
+            action_progress = Instantiate(assets.action_progress, Transform.Position, Quaternion.Identity, Transform);
+            var progress = action_progress.GetComponent<ActionProgress>();
+            if (progress != null) progress.duration = duration;
+        }
+
+        can_cancel_action = true;
+        action_routine = StartRoutine(RunAction(duration, callback));
+        StopMove();
+    }
+
+    IEnumerator RunAction(float duration, Action? callback)
+    {
+        is_action = true;
+        yield return Wait.Seconds(duration);
+        is_action = false;
+        action_routine = null;
+        callback?.Invoke();
+    }
+
+    public void CancelAction()
+    {
+        if (action_routine != null) StopRoutine(action_routine);
+        action_routine = null;
+        if (action_progress != null) Destroy(action_progress);
+        action_progress = null;
+        is_fishing = false;
+        is_action = false;
+    }
+
+    public void SetDoingAction(bool action)
+    {
+        is_action = action;
+        can_cancel_action = false;
+    }
+
+    public void TriggerAnim(string anim, Vector3 face_at, float duration = 0f)
+    {
+        FaceTorward(face_at);
+        onTriggerAnim?.Invoke(anim, duration);
+    }
+
+    // ---- sleeping
+
+    public void Sleep(ActionSleep sleep_target)
+    {
+        if (is_sleep || is_riding || IsSwimming()) return;
+        is_sleep = true;
+        this.sleep_target = sleep_target;
+        auto_move = false;
+        auto_move_attack = null;
+        TheGame.Get().SetGameSpeedMultiplier(sleep_target != null ? sleep_target.sleep_speed_mult : 1f);
+    }
+
+    public void StopSleep()
+    {
+        if (!is_sleep) return;
+        sleep_target = null;
+        is_sleep = false;
+        TheGame.Get().SetGameSpeedMultiplier(1f);
+    }
+
+    public void Kill()
+    {
+        if (character_combat != null) character_combat.Kill();
+    }
+
+    public void EnableControls() => controls_enabled = true;
+
+    public void DisableControls()
+    {
+        controls_enabled = false;
+        StopAutoMove();
+    }
+
+    // ---- queries
+
+    public bool IsDead() => character_combat != null && character_combat.IsDead();
+    public bool IsSleeping() => is_sleep;
+    public bool IsFishing() => is_fishing;
+    public bool IsRiding() => is_riding;
+    public bool IsDoingAction() => is_action;
+    public bool IsAutoMove() => auto_move;
+    public bool IsFronted() => is_fronted;
+    public bool IsGrounded() => is_grounded;
+    public bool IsSwimming() => character_swim != null && character_swim.IsSwimming();
+    public bool IsClimbing() => character_climb != null && character_climb.IsClimbing();
+    public bool IsJumping() => character_jump != null && character_jump.IsJumping();
+
+    public bool IsMoving()
+    {
+        if (IsClimbing()) return character_climb!.IsMoving();
+        var flat = new Vector3(move.X, 0f, move.Z);
+        return flat.Length() > GetMoveSpeed() * moving_threshold;
+    }
+
+    public bool IsControlsEnabled()
+    {
+        var ui = TheUI.Get();
+        return controls_enabled && (ui == null || !ui.IsFullPanelOpened());
+    }
+
+    public Vector3 GetMove() => move;
     public Vector3 GetFacing() => facing;
+
+    public float GetMoveSpeed()
+    {
+        var base_speed = IsSwimming() ? character_swim!.swim_speed : move_speed;
+        var boost = character_attr != null ? character_attr.GetBonusEffectTotal(BonusType.SpeedBoost) : 0f;
+        var mult = character_attr != null ? character_attr.GetSpeedMult() : 1f;
+        return (1f + boost) * base_speed * mult;
+    }
+
     public Vector3 GetPosition() => Transform.Position;
 
-    /// <summary>The middle of the body capsule in world space (the object's position without a capsule).</summary>
     public Vector3 GetColliderCenter()
     {
         if (collide == null) return Transform.Position;
         return collide.Transform.Position + collide.Center * Transform.LossyScale;
     }
+
+    public float GetColliderHeightRadius()
+    {
+        var height = collide != null ? collide.Height : 0f;
+        return ground_detect_dist + Transform.LossyScale.Y * height * 0.5f;
+    }
+
+    public float GetColliderRadius()
+    {
+        var scale = Transform.LossyScale;
+        var radius = collide != null ? collide.Radius : 0f;
+        return (scale.X + scale.Y) * radius * 0.5f;
+    }
+
+    public ActionSleep? GetSleepTarget() => sleep_target;
+    public Destructible? GetAutoAttackTarget() => auto_move_attack;
+    public Selectable? GetAutoSelectTarget() => auto_move_select;
+    public InventoryData? GetAutoDropInventory() => auto_move_drop_inventory;
+    public Vector3 GetAutoMoveTarget() => auto_move_target;
+
+    // ---- accessors
+
     public PlayerCharacterCombat? Combat => character_combat;
+    public PlayerCharacterAttribute? Attributes => character_attr;
+    public PlayerCharacterCraft? Crafting => character_craft;
+    public PlayerCharacterInventory? Inventory => character_inventory;
+    public PlayerCharacterJump? Jumping => character_jump;
+    public PlayerCharacterSwim? Swimming => character_swim;
+    public PlayerCharacterClimb? Climbing => character_climb;
+    public PlayerCharacterAnim? Animation => character_anim;
+
+    public PlayerCharacterData? Data => PlayerCharacterData.Get(player_id);
+    public PlayerCharacterData? SaveData => PlayerCharacterData.Get(player_id);
+    public InventoryData? InventoryData => character_inventory != null ? character_inventory.InventoryData : null;
+    public InventoryData? EquipData => character_inventory != null ? character_inventory.EquipData : null;
+
+    // ---- registry
 
     public static PlayerCharacter? Get(int player_id)
     {
