@@ -136,15 +136,15 @@ public class PlayerCharacter : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (TheGame.Get().IsPaused())
+        if (IsGamePaused())
         {
             if (rigid != null) rigid.Velocity = Vector3.Zero;
             return;
         }
         if (IsDead()) return;
 
-        var controls = PlayerControls.Get(player_id)!;
-        var mouse = PlayerControlsMouse.Get()!;
+        var controls = PlayerControls.Get(player_id);
+        var mouse = PlayerControlsMouse.Get();
         var dt = Time.FixedDeltaTime;
         var position = Transform.Position;
         var wanted = Vector3.Zero;
@@ -183,8 +183,8 @@ public class PlayerCharacter : Behaviour
         else if (IsControlsEnabled())
         {
             var cam_rot = CameraRotation();
-            var dir = Vector3.Transform(controls.GetMove(), cam_rot);
-            if (mouse.IsJoystickActive() && !IsBuildMode())
+            var dir = controls != null ? Vector3.Transform(controls.GetMove(), cam_rot) : Vector3.Zero;
+            if (mouse != null && mouse.IsJoystickActive() && !IsBuildMode())
             {
                 var joy = mouse.GetJoystickDir();
                 dir = Vector3.Transform(new Vector3(joy.X, 0f, joy.Y), cam_rot);
@@ -226,7 +226,7 @@ public class PlayerCharacter : Behaviour
 
             var cam = TheCamera.Get();
             var free_rotation = cam != null && cam.IsFreeRotation();
-            if (!free_rotation && !is_action && controls.IsGamePad())
+            if (!free_rotation && !is_action && controls != null && controls.IsGamePad())
             {
                 var look = controls.GetFreelook();
                 var d = Vector3.Transform(new Vector3(look.X, 0f, look.Y), CameraRotation());
@@ -248,8 +248,16 @@ public class PlayerCharacter : Behaviour
         if (move_average.Length() < 0.02f && auto_move_timer > 1f)
             auto_move = false;
 
-        if (controls.IsMoving() || mouse.IsJoystickActive() || mouse.IsDoubleTouch())
+        var steering = controls != null && controls.IsMoving();
+        if (steering || (mouse != null && (mouse.IsJoystickActive() || mouse.IsDoubleTouch())))
             StopAutoMove();
+    }
+
+    // Scenes without a game manager (tools, tests of single parts) never pause.
+    static bool IsGamePaused()
+    {
+        var game = TheGame.Get();
+        return game != null && game.IsPaused();
     }
 
     static Quaternion CameraRotation()
@@ -284,7 +292,7 @@ public class PlayerCharacter : Behaviour
 
     protected override void Update()
     {
-        if (TheGame.Get().IsPaused() || IsDead()) return;
+        if (IsGamePaused() || IsDead()) return;
 
         var sdata = SaveData;
         if (sdata != null) sdata.position = GetPosition();
@@ -323,9 +331,9 @@ public class PlayerCharacter : Behaviour
         if (auto_move_attack != null && character_combat != null && !character_combat.CanAttack(auto_move_attack))
             auto_move_attack = null;
 
-        var controls = PlayerControls.Get(player_id)!;
+        var controls = PlayerControls.Get(player_id);
 
-        if (IsControlsEnabled() && !is_action)
+        if (controls != null && IsControlsEnabled() && !is_action)
         {
             // A gamepad player whose key-controls panel holds the focus steers the menus instead;
             // no panel can hold it before the menus exist.
@@ -444,10 +452,15 @@ public class PlayerCharacter : Behaviour
 
     public void PauseAutoMove() => auto_move = false;
 
+    /// <summary>
+    /// Goes on with a paused or stuck walk. The stuck timer starts over: a walk that stopped
+    /// because it was stuck would otherwise stop again on the very next step, before it can speed up.
+    /// </summary>
     public void ResumeAutoMove()
     {
-        if (auto_move_select != null || auto_move_attack != null)
-            auto_move = true;
+        if (auto_move_select == null && auto_move_attack == null) return;
+        auto_move = true;
+        auto_move_timer = 0f;
     }
 
     public void SetFallVect(Vector3 fall) => fall_vect = fall;
@@ -612,7 +625,8 @@ public class PlayerCharacter : Behaviour
         this.sleep_target = sleep_target;
         auto_move = false;
         auto_move_attack = null;
-        TheGame.Get().SetGameSpeedMultiplier(sleep_target != null ? sleep_target.sleep_speed_mult : 1f);
+        var game = TheGame.Get();
+        if (game != null) game.SetGameSpeedMultiplier(sleep_target != null ? sleep_target.sleep_speed_mult : 1f);
     }
 
     public void StopSleep()
@@ -620,7 +634,8 @@ public class PlayerCharacter : Behaviour
         if (!is_sleep) return;
         sleep_target = null;
         is_sleep = false;
-        TheGame.Get().SetGameSpeedMultiplier(1f);
+        var game = TheGame.Get();
+        if (game != null) game.SetGameSpeedMultiplier(1f);
     }
 
     public void Kill()

@@ -19,7 +19,8 @@ public class PlayerCharacterCraft : Behaviour
 
     protected override void Update()
     {
-        if (TheGame.Get().IsPaused()) return;
+        var game = TheGame.Get();
+        if (game != null && game.IsPaused()) return;
         if (current_buildable != null) build_timer += Time.DeltaTime;
     }
 

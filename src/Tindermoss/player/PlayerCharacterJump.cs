@@ -17,7 +17,8 @@ public class PlayerCharacterJump : Behaviour
 
     protected override void Update()
     {
-        if (TheGame.Get().IsPaused() || character == null || character.IsDead()) return;
+        var game = TheGame.Get();
+        if ((game != null && game.IsPaused()) || character == null || character.IsDead()) return;
         jump_timer -= Time.DeltaTime;
     }
 

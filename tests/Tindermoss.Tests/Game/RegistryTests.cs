@@ -31,7 +31,8 @@ public class PlayerRegistryTests : EngineTest
     {
         NewScene();
         var p = MakePlayer(-1);
-        Assert.True(LogSink.Contains(LogLevel.Error, "Player ID should be 0 or more"));
+        Host.Step();
+        Assert.True(LogSink.Contains(LogLevel.Error, "Player ID should be 0 or more: -1 is reserved to indicate neutral (no player)"));
         EngineObject.Destroy(p.GameObject);
         Host.Step();
         Assert.Empty(PlayerCharacter.GetAll());

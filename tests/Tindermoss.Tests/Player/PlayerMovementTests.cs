@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss.Tests.Player;
+
+public class PlayerMovementTests : PlayerSceneTest
+{
+    [Fact]
+    public void FloorClickBehindAWallWalksAroundItAndStopsAtTheSpot()
+    {
+        BuildScene(navmesh: true);
+        var target = new Vector3(0f, 0f, 5f);
+        Player.OnClickFloor(target);
+
+        var widest = 0f;
+        var crossed = Host.StepUntil(() =>
+        {
+            var p = Player.GetPosition();
+            if (MathF.Abs(p.Z) < 0.5f) widest = MathF.Max(widest, MathF.Abs(p.X));
+            return !Player.IsAutoMove();
+        }, 60 * 20);
+
+        Assert.True(crossed, "the walk never ended");
+        Assert.True(widest > 4f, $"went through the wall's span (|x| only {widest} at the wall)");
+        Host.StepSeconds(0.5f);
+        Assert.True(Vector3.Distance(Flat(Player.GetPosition()), target) < 0.5f, $"stopped at {Player.GetPosition()}");
+        Assert.False(Player.IsMoving());
+    }
+
+    [Fact]
+    public void StuckAutoMoveStopsByItselfKeepsItsTargetAndResumes()
+    {
+        Selectable thing = null!;
+        var uses = 0;
+        BuildScene(navmesh: false, s =>
+        {
+            var go = new GameObject("Thing");
+            go.Transform.Position = new Vector3(0f, 0f, 4f);
+            thing = go.AddComponent<Selectable>();
+            thing.onUse += _ => uses++;
+        });
+
+        Player.OnClickObject(thing, thing.GetPosition());
+        Assert.True(Host.StepUntil(() => !Player.IsAutoMove(), 60 * 10), "a walk into the wall never gave up");
+        Assert.True(Player.GetPosition().Z < 0f, "passed the wall");
+        Assert.Same(thing, Player.GetAutoSelectTarget());
+        Assert.Equal(0, uses);
+
+        Wall.SetActive(false);
+        Player.ResumeAutoMove();
+        Assert.True(Player.IsAutoMove());
+        Assert.True(Host.StepUntil(() => uses > 0, 60 * 10), "the resumed walk never arrived");
+        Host.StepSeconds(1f);
+        Assert.Equal(1, uses);
+        Assert.Null(Player.GetAutoSelectTarget());
+    }
+
+    public static TheoryData<Key, Vector3> TurnedCameraCases => new()
+    {
+        { Key.W, new Vector3(1f, 0f, 0f) },
+        { Key.S, new Vector3(-1f, 0f, 0f) },
+        { Key.D, new Vector3(0f, 0f, -1f) },
+        { Key.A, new Vector3(0f, 0f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnedCameraCases))]
+    public void KeysSteerRelativeToATurnedCamera(Key key, Vector3 expected)
+    {
+        BuildScene(navmesh: false);
+        Wall.SetActive(false);
+        // Looking along +X and pitched down: only the yaw may count.
+        Cam.Transform.Rotation = MathUtil.FromEuler(50f, 90f, 0f);
+
+        HoldKeys(key);
+        Host.StepSeconds(1f);
+
+        var moved = Flat(Player.GetPosition() - Start);
+        Assert.True(moved.Length() > 2f, $"moved only {moved.Length()}");
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), expected) > 0.99f, $"moved along {moved}");
+        Assert.True(Vector3.Dot(Player.GetFacing(), expected) > 0.99f, $"faces {Player.GetFacing()}");
+        Assert.True(Vector3.Dot(Flat(Player.Transform.Forward), expected) > 0.9f, "the body did not turn");
+        Assert.InRange(Flat(Player.GetMove()).Length(), Player.move_speed * 0.95f, Player.move_speed * 1.01f);
+    }
+
+    [Fact]
+    public void SteeringDuringAWalkEndsItAndClearsItsTargets()
+    {
+        Selectable thing = null!;
+        BuildScene(navmesh: true, s =>
+        {
+            var go = new GameObject("Thing");
+            go.Transform.Position = new Vector3(6f, 0f, -5f);
+            thing = go.AddComponent<Selectable>();
+        });
+        Player.OnClickObject(thing, thing.GetPosition());
+        Host.Step(10);
+        Assert.True(Player.IsAutoMove());
+
+        HoldKeys(Key.S);
+        Host.Step(4);
+        Assert.False(Player.IsAutoMove());
+        Assert.Null(Player.GetAutoSelectTarget());
+    }
+}
