@@ -508,9 +508,11 @@ public class PlayerCharacter : Behaviour
         if (!IsBuildMode())
         {
             MoveTo(pos);
+            // Walking to a spot with an item in hand drops it there. The slot comes from the HUD;
+            // its inventory joins once item panels know which inventory they show.
             var ui = PlayerUI.Get(player_id);
             auto_move_drop = ui != null ? ui.GetSelectedSlotIndex() : -1;
-            auto_move_drop_inventory = ui != null ? ui.GetSelectedSlotInventory() : null;
+            auto_move_drop_inventory = null;
         }
         else if (!TheGame.IsMobile())
         {

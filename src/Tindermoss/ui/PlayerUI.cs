@@ -33,6 +33,12 @@ public class PlayerUI : UIPanel
 
     public ItemSlot? GetSelectedSlot() => ItemSlotPanel.GetSelectedSlotInAllPanels();
 
+    public int GetSelectedSlotIndex()
+    {
+        var slot = GetSelectedSlot();
+        return slot != null ? slot.index : -1;
+    }
+
     public static PlayerUI? Get(int player_id)
     {
         foreach (var ui in ui_list)
