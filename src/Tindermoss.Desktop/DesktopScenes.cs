@@ -10,14 +10,18 @@ public static class DesktopScenes
     /// <summary>Far from the game's own build indices (0, 1, 2, ...).</summary>
     public const int DemoBuildIndex = 1000;
 
+    /// <summary>The playable test field, opened by default until the real levels exist.</summary>
+    public const string TestScene = "TestMeadow";
+
     public static void Register()
     {
+        GameContent.RegisterScenes();
         if (!SceneManager.Exists(Demo)) SceneManager.Register(Demo, PlatformDemo.Build, DemoBuildIndex);
         RenderBench.Register();
     }
 
-    /// <summary>The game's first scene when one is registered, else the demo.</summary>
-    public static string DefaultScene() => SceneManager.NameOf(0) ?? Demo;
+    /// <summary>The test field when the content has it, else the game's first scene, else the demo.</summary>
+    public static string DefaultScene() => SceneManager.Exists(TestScene) ? TestScene : SceneManager.NameOf(0) ?? Demo;
 
     public static IEnumerable<string> Names()
     {

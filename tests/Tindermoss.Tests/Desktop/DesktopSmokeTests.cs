@@ -22,7 +22,7 @@ public sealed class DesktopSmokeTests : IDisposable
         // The last click lands on the demo panel's button (its centre at 170, 278 from the top-left).
         File.WriteAllText(script, "10 move 640 360\n20 keydown W\n40 keyup W\n60 click 640 500\n80 wheel -1\n100 click 170 278\n");
         var shot = Path.Combine(dir, "shots", "smoke.png");
-        var run = DesktopRun.Start("1280x720", "--frames", "120", "--screenshot", shot, "--input", script,
+        var run = DesktopRun.Start("1280x720", "--scene", DesktopScenes.Demo, "--frames", "120", "--screenshot", shot, "--input", script,
             "--data-dir", Path.Combine(dir, "data"), "--seed", "5", "--fps");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("first frame after", run.Stdout);
@@ -64,7 +64,7 @@ public sealed class DesktopSmokeTests : IDisposable
         var script = Path.Combine(dir, "clicks.txt");
         File.WriteAllText(script, "10 click 170 278\n20 click 170 278\n22 click 170 278\n");
         var run = DesktopRun.Start("1280x720", new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf },
-            "--frames", "40", "--input", script, "--data-dir", Path.Combine(dir, "data"));
+            "--scene", DesktopScenes.Demo, "--frames", "40", "--input", script, "--data-dir", Path.Combine(dir, "data"));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain(AudioDevice.NoDeviceWarning, run.Stderr);
         Assert.Contains("Demo button: Clicked 3 times", run.Stdout);
