@@ -15,6 +15,14 @@ public abstract class PlayerSceneTest : EngineTest
 
     protected static readonly Vector3 Start = new(0f, 0f, -5f);
 
+    protected PlayerSceneTest() => PlayerData.Unload();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        PlayerData.Unload();
+    }
+
     protected void BuildScene(bool navmesh, Action<Scene>? extra = null)
     {
         var scene = NewScene("Field", s =>
