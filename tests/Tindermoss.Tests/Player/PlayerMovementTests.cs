@@ -69,13 +69,20 @@ public class PlayerMovementTests : PlayerSceneTest
     {
         BuildScene(navmesh: false);
         Wall.SetActive(false);
-        // Looking along +X and pitched down: only the yaw may count.
-        Cam.Transform.Rotation = MathUtil.FromEuler(50f, 90f, 0f);
+        // A second of E orbits the camera by a quarter turn: it looks along +X, pitched down,
+        // and only its yaw may count.
+        Cam.smooth_camera = false;
+        HoldKeys(Key.E);
+        Host.Step(60);
+        HoldKeys();
+        Host.Step();
+        Assert.True(Vector3.Dot(Cam.GetFacingFront(), Vector3.UnitX) > 0.999f, $"camera faces {Cam.GetFacingFront()}");
 
+        var start = Player.GetPosition();
         HoldKeys(key);
         Host.StepSeconds(1f);
 
-        var moved = Flat(Player.GetPosition() - Start);
+        var moved = Flat(Player.GetPosition() - start);
         Assert.True(moved.Length() > 2f, $"moved only {moved.Length()}");
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), expected) > 0.99f, $"moved along {moved}");
         Assert.True(Vector3.Dot(Player.GetFacing(), expected) > 0.99f, $"faces {Player.GetFacing()}");

@@ -36,6 +36,7 @@ public abstract class PlayerSceneTest : EngineTest
 
             var cam = new GameObject("Camera");
             cam.Transform.Position = Start + new Vector3(0f, 10f, -10f);
+            cam.Transform.Rotation = MathUtil.FromEuler(45f, 0f, 0f);
             cam.AddComponent<Camera>();
             Cam = cam.AddComponent<TheCamera>();
 
@@ -72,7 +73,7 @@ public abstract class PlayerSceneTest : EngineTest
     {
         Host.InputScript = s =>
         {
-            foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D })
+            foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.Q, Key.E })
                 s.SetKey(k, Array.IndexOf(keys, k) >= 0);
         };
     }

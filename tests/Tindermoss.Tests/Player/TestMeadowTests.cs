@@ -38,7 +38,7 @@ public class TestMeadowTests : EngineTest
 
         // The wall stands at z = 4, from x = -4 to 4.
         var target = new Vector3(0f, 0f, 7f);
-        PlayerControlsMouse.Get()!.onClickFloor!(target);
+        Click(target);
         var channel = TheAudio.Get()!.GetChannel("UI");
         Assert.True(channel != null && channel.IsPlaying, "no click sound");
 
@@ -56,5 +56,18 @@ public class TestMeadowTests : EngineTest
         Assert.True(widest > 4f, "walked through the wall");
         Assert.True(swung, "the legs never moved");
         Assert.True(Vector3.Distance(new Vector3(player.GetPosition().X, 0f, player.GetPosition().Z), target) < 0.5f);
+    }
+
+    /// <summary>Points the mouse at a world point through the main camera and clicks there.</summary>
+    void Click(Vector3 world)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        Host.InputScript = s =>
+        {
+            s.SetMousePosition(new Vector2(screen.X, screen.Y));
+            s.SetMouseButton(MouseButton.Left, true);
+        };
+        Host.Step();
+        Host.InputScript = s => s.SetMouseButton(MouseButton.Left, false);
     }
 }
