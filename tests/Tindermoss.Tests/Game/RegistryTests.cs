@@ -26,6 +26,17 @@ public class PlayerRegistryTests : EngineTest
         Assert.Equal(new[] { one, zero }, PlayerCharacter.GetAll());
     }
 
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(4.99f, true)]
+    public void NearestIsStrictlyInsideTheRange(float distance, bool found)
+    {
+        NewScene();
+        var p = MakePlayer(0);
+        p.Transform.Position = new System.Numerics.Vector3(distance, 0f, 0f);
+        Assert.Equal(found, PlayerCharacter.GetNearest(System.Numerics.Vector3.Zero, 5f) != null);
+    }
+
     [Fact]
     public void DestroyedCharactersLeaveTheRegistryAndNegativeIdsAreLogged()
     {

@@ -126,3 +126,66 @@ public class PlayerStateTests : PlayerSceneTest
         Assert.True(Player.GetPosition().X < Start.X - 0.5f);
     }
 }
+
+public class PlayerTargetTests : PlayerSceneTest
+{
+    Selectable AddThing(Scene s, Vector3 pos, SelectableType type)
+    {
+        var go = new GameObject("Thing");
+        go.Transform.Position = pos;
+        var thing = go.AddComponent<Selectable>();
+        thing.type = type;
+        return thing;
+    }
+
+    [Theory]
+    [InlineData(SelectableType.Interact, 1)]
+    [InlineData(SelectableType.CantInteract, 0)]
+    public void AClickedObjectIsUsedOnceInRangeUnlessItCannotBeInteractedWith(SelectableType type, int expected_uses)
+    {
+        Selectable thing = null!;
+        var uses = 0;
+        BuildScene(navmesh: false, s => thing = AddThing(s, new Vector3(8f, 0f, -5f), type));
+        thing.onUse += _ => uses++;
+
+        Player.OnClickObject(thing, thing.GetPosition());
+        Assert.True(Host.StepUntil(() => !Player.IsAutoMove(), 60 * 10));
+        Host.StepSeconds(1f);
+
+        Assert.Equal(expected_uses, uses);
+        var distance = Vector3.Distance(Flat(Player.GetPosition()), thing.GetPosition());
+        // A use happens as soon as the object is within its range; otherwise the walk goes all the way.
+        if (expected_uses > 0) Assert.InRange(distance, 1.5f, thing.use_range);
+        else Assert.True(distance < 0.5f, $"stopped {distance} away");
+    }
+
+    [Theory]
+    [InlineData(AttackGroup.Enemy, true)]
+    [InlineData(AttackGroup.Neutral, false)]
+    [InlineData(AttackGroup.CantAttack, false)]
+    public void AClickOnAnEnemyAttacksItAndOtherwiseInteracts(AttackGroup group, bool attacks)
+    {
+        Selectable thing = null!;
+        BuildScene(navmesh: false, s =>
+        {
+            thing = AddThing(s, new Vector3(8f, 0f, -5f), SelectableType.Interact);
+            thing.onUse += _ => { };
+            thing.GameObject.AddComponent<Destructible>().attack_group = group;
+        });
+        var destruct = thing.GetDestructible()!;
+        Assert.NotNull(destruct);
+
+        Player.OnClickObject(thing, thing.GetPosition());
+        Assert.True(Player.IsAutoMove());
+        if (attacks)
+        {
+            Assert.Same(destruct, Player.GetAutoAttackTarget());
+            Assert.Null(Player.GetAutoSelectTarget());
+        }
+        else
+        {
+            Assert.Null(Player.GetAutoAttackTarget());
+            Assert.Same(thing, Player.GetAutoSelectTarget());
+        }
+    }
+}
