@@ -502,7 +502,7 @@ public class PlayerCharacter : Behaviour
     public void OnClickFloor(Vector3 pos)
     {
         if (!controls_enabled) return;
-        if (can_cancel_action) CancelAction();
+        if (is_action && can_cancel_action) CancelAction();
         if (character_craft != null && character_craft.ClickedBuild()) character_craft.CancelCrafting();
 
         if (!IsBuildMode())
@@ -529,7 +529,7 @@ public class PlayerCharacter : Behaviour
             return;
         }
 
-        if (can_cancel_action) CancelAction();
+        if (is_action && can_cancel_action) CancelAction();
         selectable.Select();
 
         var destruct = selectable.GetDestructible();

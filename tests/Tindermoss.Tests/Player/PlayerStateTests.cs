@@ -20,6 +20,20 @@ public class PlayerStateTests : PlayerSceneTest
     }
 
     [Fact]
+    public void WalkingIntoTheWallStopsAtItWithTheFrontProbeSeeingIt()
+    {
+        BuildScene(navmesh: false);
+        Host.Step(5);
+        Assert.False(Player.IsFronted());
+
+        HoldKeys(Key.W);
+        Host.StepSeconds(2f);
+        Assert.True(Player.IsFronted());
+        // Wall face at z = -0.25, body radius 0.4.
+        Assert.InRange(Player.GetPosition().Z, -0.7f, -0.6f);
+    }
+
+    [Fact]
     public void WalksUpARampOntoAPlatform()
     {
         BuildScene(navmesh: true, s =>
