@@ -18,9 +18,9 @@ public sealed class TestMeadowDesktopTests : IDisposable
     [XvfbFact]
     public void AClickBehindTheWallShowsTheCharacterThereAfterWalking()
     {
-        // The camera starts behind the character; 640, 106 is the floor a few units beyond the wall.
+        // The camera starts behind the character; 640, 174 points over the wall's face at the floor just beyond it.
         var script = Path.Combine(dir, "walk.txt");
-        File.WriteAllText(script, "20 click 640 106\n");
+        File.WriteAllText(script, "20 click 640 174\n");
 
         var before = Shot(script, 60);
         var after = Shot(script, 400);
