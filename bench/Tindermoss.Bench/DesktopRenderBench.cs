@@ -7,13 +7,15 @@ namespace Tindermoss.Bench;
 /// <summary>
 /// Frames per second of the real window under Xvfb at 1280 × 720: 500, 2,000 and 5,000 low-poly
 /// trees with the demo HUD, with and without instancing and culling, llvmpipe threads pinned
-/// (LP_NUM_THREADS, 4 unless set). Targets: 60 fps or more with 5,000 objects and the HUD;
-/// start-up to the first frame under 0.5 s. Skipped when xvfb-run is not installed.
+/// (LP_NUM_THREADS, 4 unless set), and with shadows on. Targets: 60 fps or more with 5,000
+/// objects and the HUD; 30 fps or more with shadows; start-up to the first frame under 0.5 s.
+/// Skipped when xvfb-run is not installed.
 /// </summary>
 public sealed partial class DesktopRenderBench : IBenchmark
 {
     const int Frames = 300;
     const double TargetFps = 60;
+    const double TargetShadowFps = 30;
     const double TargetStartup = 0.5;
 
     public string Name => "desktop-render";
@@ -27,20 +29,21 @@ public sealed partial class DesktopRenderBench : IBenchmark
         }
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "4";
         Console.WriteLine($"   LP_NUM_THREADS={threads}, {Frames} frames, camera turning, fog 70-130 m, HUD on");
-        Console.WriteLine("   objects  instanced+culled  culled only  instanced only  neither   first frame");
+        Console.WriteLine("   objects  instanced+culled  culled only  instanced only  neither   + shadows      first frame");
         foreach (var n in new[] { 500, 2000, 5000 })
         {
             var cells = new List<string>();
             double startup = 0;
-            foreach (var flags in new[] { "", "--no-instancing", "--no-culling", "--no-instancing --no-culling" })
+            foreach (var flags in new[] { "", "--no-instancing", "--no-culling", "--no-instancing --no-culling", "--shadows" })
             {
                 var (fps, first) = RunOnce($"RenderBench{n}", flags, threads);
-                startup = Math.Max(startup, first);
-                var mark = flags.Length == 0 && n == 5000 ? (fps >= TargetFps ? " ok" : " SLOW") : "";
+                if (flags != "--shadows") startup = Math.Max(startup, first);
+                var target = flags == "--shadows" ? TargetShadowFps : TargetFps;
+                var mark = (flags.Length == 0 || flags == "--shadows") && n == 5000 ? (fps >= target ? " ok" : " SLOW") : "";
                 cells.Add($"{fps,8:F1} fps{mark}");
             }
             var s = startup <= TargetStartup ? "ok" : "SLOW";
-            Console.WriteLine($"   {n,7}  {cells[0],16}  {cells[1],11}  {cells[2],14}  {cells[3],7}   {startup:F3} s {s}");
+            Console.WriteLine($"   {n,7}  {cells[0],16}  {cells[1],11}  {cells[2],14}  {cells[3],7}  {cells[4],12}   {startup:F3} s {s}");
         }
     }
 

@@ -78,7 +78,7 @@ public static class DesktopApp
 
     static int Loop(DesktopOptions options, ScriptPlayer? script, string sceneName, Stopwatch startup)
     {
-        var renderer = FrameRenderer.Create();
+        var renderer = FrameRenderer.Create(options.Shadows);
         renderer.Scene.Instancing = !options.NoInstancing;
         renderer.Scene.Culling = !options.NoCulling;
         using var host = new DesktopHost(renderer, script);

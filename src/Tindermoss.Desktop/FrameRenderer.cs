@@ -21,8 +21,13 @@ public sealed class FrameRenderer : IDisposable
         if (!shader.IsReady) Log.Error("The lighting shader did not compile; objects are drawn unlit");
     }
 
-    public static FrameRenderer Create() =>
-        new(new LitShader(), new FontLibrary(FontLibrary.DefaultPath), new FontLibrary(FontLibrary.BoldPath));
+    /// <summary>With <paramref name="shadows"/>, the directional light casts shadows (a quality option).</summary>
+    public static FrameRenderer Create(bool shadows = false)
+    {
+        var renderer = new FrameRenderer(new LitShader(shadows), new FontLibrary(FontLibrary.DefaultPath), new FontLibrary(FontLibrary.BoldPath));
+        if (shadows) renderer.Scene.Shadows = new ShadowMap();
+        return renderer;
+    }
 
     public SceneRenderer Scene { get; }
     public FontLibrary Fonts { get; }

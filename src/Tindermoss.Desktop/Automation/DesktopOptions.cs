@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     /// <summary>Rendering switches for measurements: draw each object on its own, draw everything.</summary>
     public bool NoInstancing { get; private set; }
     public bool NoCulling { get; private set; }
+    /// <summary>Shadows of the sun: a quality option, off by default on software renderers.</summary>
+    public bool Shadows { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
@@ -36,6 +38,7 @@ public sealed class DesktopOptions
         "  --screenshot PATH   write a PNG of the last frame\n" +
         "  --input FILE        scripted input, one event a line: FRAME ACTION ARGS\n" +
         "  --fps               print milliseconds per frame at exit\n" +
+        "  --shadows           draw shadows of the directional light\n" +
         "  --no-instancing     draw every object with its own call (measurements)\n" +
         "  --no-culling        draw objects outside the view too (measurements)\n" +
         "  --help              show this text";
@@ -77,6 +80,7 @@ public sealed class DesktopOptions
                     case "--fps": NoValue(arg, inline); o.PrintFrameTimes = true; break;
                     case "--no-instancing": NoValue(arg, inline); o.NoInstancing = true; break;
                     case "--no-culling": NoValue(arg, inline); o.NoCulling = true; break;
+                    case "--shadows": NoValue(arg, inline); o.Shadows = true; break;
                     case "--help" or "-h": NoValue(arg, inline); o.ShowHelp = true; break;
                     default: throw new FormatException("unknown option " + args[i]);
                 }

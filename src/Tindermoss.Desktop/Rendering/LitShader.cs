@@ -16,8 +16,10 @@ public sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 lightVP;
         uniform vec4 uvTransform;
         out vec3 fragPosition;
+        out vec4 fragShadowPos;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
@@ -25,6 +27,7 @@ public sealed class LitShader : IDisposable
         {
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+            fragShadowPos = lightVP * world;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = mat3(model) * vertexNormal;
@@ -37,13 +40,16 @@ public sealed class LitShader : IDisposable
     // raylib passes view * projection as mvp when instancing, so the instance matrix is applied here.
     const string InstancedVertex = "#version 330\nlayout(location = 10) in mat4 instanceTransform;\n#define model instanceTransform\n#define POSITION world\n" + VertexBody;
 
+    // The shadow test costs the software renderer even when switched off, so it is compiled in only when wanted.
     const string Fragment = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec4 fragShadowPos;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -60,6 +66,17 @@ public sealed class LitShader : IDisposable
             if (albedo.a < alphaCutoff) discard;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
+        #ifdef SHADOWS
+            if (shadowStrength > 0.0 && diffuse > 0.0)
+            {
+                vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+                if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                {
+                    float bias = mix(0.004, 0.0012, diffuse);
+                    if (p.z - bias > texture(shadowMap, p.xy).r) diffuse *= 1.0 - shadowStrength;
+                }
+            }
+        #endif
             vec3 lit = albedo.rgb * (ambientColor + lightColor * diffuse);
             float fog = fogRange.y > fogRange.x
                 ? clamp((distance(fragPosition, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
@@ -68,15 +85,20 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Built with the shadow-map test.</summary>
+    public bool HasShadows { get; }
+
     public Shader Plain { get; }
     public Shader Instanced { get; }
 
     readonly Locations plainLocs, instancedLocs;
 
-    public LitShader()
+    public LitShader(bool shadows = false)
     {
-        Plain = Raylib.LoadShaderFromMemory(PlainVertex, Fragment);
-        Instanced = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
+        HasShadows = shadows;
+        var fragment = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + Fragment;
+        Plain = Raylib.LoadShaderFromMemory(PlainVertex, fragment);
+        Instanced = Raylib.LoadShaderFromMemory(InstancedVertex, fragment);
         unsafe
         {
             Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
@@ -102,6 +124,13 @@ public sealed class LitShader : IDisposable
         else plainLocs.SetSurface(Plain, cutoff, opaque, uvTransform);
     }
 
+    /// <summary>Shadows from a depth map bound at texture <paramref name="slot"/>; strength 0 turns them off.</summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, float strength, int slot)
+    {
+        plainLocs.SetShadow(Plain, lightViewProjection, strength, slot);
+        instancedLocs.SetShadow(Instanced, lightViewProjection, strength, slot);
+    }
+
     public void Dispose()
     {
         Raylib.UnloadShader(Plain);
@@ -111,6 +140,7 @@ public sealed class LitShader : IDisposable
     sealed class Locations
     {
         readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, alphaCutoff, forceOpaque, uvTransform;
+        readonly int lightVP, shadowMap, shadowStrength;
         float lastCutoff = float.NaN, lastOpaque = float.NaN;
         Vector4 lastUv = new(float.NaN);
 
@@ -125,6 +155,17 @@ public sealed class LitShader : IDisposable
             alphaCutoff = Raylib.GetShaderLocation(s, "alphaCutoff");
             forceOpaque = Raylib.GetShaderLocation(s, "forceOpaque");
             uvTransform = Raylib.GetShaderLocation(s, "uvTransform");
+            lightVP = Raylib.GetShaderLocation(s, "lightVP");
+            shadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+            shadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
+        }
+
+        public void SetShadow(Shader s, Matrix4x4 viewProjection, float strength, int slot)
+        {
+            // The shader multiplies column vectors: hand it the transpose of the row-vector matrix.
+            Raylib.SetShaderValueMatrix(s, lightVP, Matrix4x4.Transpose(viewProjection));
+            Raylib.SetShaderValue(s, shadowStrength, strength, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, shadowMap, slot, ShaderUniformDataType.Int);
         }
 
         public void SetFrame(Shader s, in FrameLighting f)

@@ -18,6 +18,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Below this many objects per batch, single draws cost less than building the instance buffer.</summary>
     const int InstancingThreshold = 4;
     const int CullFront = 0, CullBack = 1;
+    /// <summary>Texture unit of the shadow map, above the ones raylib gives material maps.</summary>
+    const int ShadowSlot = 10;
 
     readonly LitShader shader;
     readonly GpuCache cache = new();
@@ -35,6 +37,8 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public bool Instancing { get; set; } = true;
+    /// <summary>Shadows of the directional light (a quality option; null leaves them off).</summary>
+    public ShadowMap? Shadows { get; set; }
     public bool Culling { get; set; } = true;
 
     /// <summary>What the last frame drew, for --fps and benchmarks.</summary>
@@ -57,27 +61,61 @@ public sealed class SceneRenderer : IDisposable
         if (RenderSettings.Fog && RenderSettings.FogEndDistance > 0f) maxDistance = MathF.Min(maxDistance, RenderSettings.FogEndDistance);
         var mask = camera.CullingMask;
 
-        Collect(frustum, eye, maxDistance, mask);
+        var lighting = Lighting(eye);
+        var light = Light.FindDirectional();
+        var shadowed = Shadows is { IsReady: true } && shader.HasShadows && light is not null && light.Shadows != LightShadows.None
+            && light.ShadowStrength > 0f && light.Intensity > 0f;
+        if (shadowed) DrawShadowMap(Shadows!, light!, camera, lighting, mask);
+
+        VisibleObjects = 0;
+        Collect(frustum, eye, maxDistance, mask, castersOnly: false);
         Begin3D(view, proj);
-        shader.SetFrame(Lighting(eye));
+        shader.SetFrame(lighting);
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(Shadows!.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        shader.SetShadow(shadowed ? Shadows!.ViewProjection : Matrix4x4.Identity, shadowed ? light!.ShadowStrength : 0f, ShadowSlot);
         foreach (var b in order) DrawBatch(b);
         DrawBlended();
         End3D();
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
-    void Collect(in Frustum frustum, Vector3 eye, float maxDistance, int mask)
+    /// <summary>Depth of the casters as the light sees them; the lit shader draws it without sampling the map.</summary>
+    void DrawShadowMap(ShadowMap map, Light light, Camera camera, in FrameLighting lighting, int mask)
+    {
+        var lightView = map.Begin(light.Direction, camera.Transform);
+        Collect(new Frustum(lightView.ViewProjectionMatrix), lightView.Transform.Position, float.MaxValue, mask, castersOnly: true);
+        Begin3D(lightView.ViewMatrix, lightView.ProjectionMatrix);
+        shader.SetFrame(lighting);
+        shader.SetShadow(Matrix4x4.Identity, 0f, ShadowSlot);
+        foreach (var b in order) DrawBatch(b);
+        End3D();
+        ShadowMap.End();
+    }
+
+    void Collect(in Frustum frustum, Vector3 eye, float maxDistance, int mask, bool castersOnly)
     {
         foreach (var b in order) b.Clear();
         order.Clear();
         blended.Clear();
         var renderers = MeshRenderer.Active;
-        var maxSq = maxDistance * maxDistance;
+        var maxSq = maxDistance >= float.MaxValue ? float.MaxValue : maxDistance * maxDistance;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (castersOnly && !r.CastShadows) continue;
             if (Culling)
             {
                 var bounds = r.Bounds;
@@ -93,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
                 if (material is null) continue;
                 if (material.IsTransparent)
                 {
+                    if (castersOnly) continue;
                     blended.Add((Vector3.DistanceSquared(r.Bounds.Center, eye), r, material));
                     continue;
                 }
@@ -215,6 +254,7 @@ public sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         cache.Dispose();
+        Shadows?.Dispose();
         // The maps belong to this material; its shader and texture are owned elsewhere.
         Raylib.MemFree(surface.Maps);
     }

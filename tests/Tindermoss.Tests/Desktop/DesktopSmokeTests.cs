@@ -71,6 +71,24 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [XvfbFact]
+    public void ShadowsDarkenTheGroundBehindObjects()
+    {
+        // The same frame with and without shadows: only the shadowed run has pixels darker than the floor's shade.
+        var plain = Path.Combine(dir, "plain.png");
+        var shadowed = Path.Combine(dir, "shadowed.png");
+        foreach (var (shot, extra) in new[] { (plain, ""), (shadowed, "--shadows") })
+        {
+            var args = new List<string> { "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") };
+            if (extra.Length > 0) args.Add(extra);
+            var run = DesktopRun.Start("1280x720", args.ToArray());
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+        var darkPlain = DesktopRun.Share(plain, (44, 66, 30), 20);
+        var darkShadowed = DesktopRun.Share(shadowed, (44, 66, 30), 20);
+        Assert.True(darkShadowed > darkPlain + 0.01, $"shadowed frame has {darkShadowed:P1} dark ground, plain {darkPlain:P1}");
+    }
+
+    [XvfbFact]
     public void F11FillsTheScreenAndTheFrameFollows()
     {
         var script = Path.Combine(dir, "f11.txt");
