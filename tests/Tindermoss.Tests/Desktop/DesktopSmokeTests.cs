@@ -78,7 +78,7 @@ public sealed class DesktopSmokeTests : IDisposable
         var shadowed = Path.Combine(dir, "shadowed.png");
         foreach (var (shot, extra) in new[] { (plain, ""), (shadowed, "--shadows") })
         {
-            var args = new List<string> { "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") };
+            var args = new List<string> { "--scene", DesktopScenes.Demo, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") };
             if (extra.Length > 0) args.Add(extra);
             var run = DesktopRun.Start("1280x720", args.ToArray());
             Assert.True(run.ExitCode == 0, run.ToString());
