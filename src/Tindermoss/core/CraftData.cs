@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tindermoss.Platform;
 
 namespace Tindermoss;
@@ -67,6 +68,13 @@ public class CraftData : IdData
     public static CraftData? Get(string? id) => Catalog.Find(craft_data, id);
 
     public static List<CraftData> GetAll() => craft_data;
+
+    // Live objects of a definition: the registries of the world objects answer.
+    public static int CountSceneObjects(CraftData? data) => Craftable.CountSceneObjects(data);
+    public static int CountSceneObjects(CraftData? data, Vector3 pos, float range) => Craftable.CountSceneObjects(data, pos, range);
+    public static int CountObjectInRadius(CraftData? data, Vector3 pos, float radius) => Craftable.CountObjectInRadius(data, pos, radius);
+    public static List<GameObject> GetAllObjectsOf(CraftData? data) => Craftable.GetAllObjectsOf(data);
+    public static GameObject? Create(CraftData? data, Vector3 pos) => Craftable.Create(data, pos);
 
     /// <summary>Recipes of the group this character can make: known from the start or unlocked, and yielding at least 1.</summary>
     public static List<CraftData> GetAllCraftableInGroup(PlayerCharacter? character, GroupData? group)

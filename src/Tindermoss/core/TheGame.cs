@@ -49,12 +49,16 @@ public class TheGame : Behaviour
     {
         var pdata = PlayerData.Get() ?? PlayerData.LoadLast();
         // Parent of every saved world object this scene re-creates.
-        new GameObject("SaveFileSpawns");
+        var parent = new GameObject("SaveFileSpawns").Transform;
         var scene = SceneNav.GetCurrentScene();
 
         if (!string.IsNullOrEmpty(pdata.current_scene) && pdata.current_scene == scene)
             PlacePlayers(pdata);
         PlacePets(pdata, scene);
+
+        // Each spawn skips records of other scenes and ids the catalog does not hold.
+        foreach (var uid in pdata.dropped_items.Keys.ToArray())
+            Item.Spawn(uid, parent);
 
         pdata.current_scene = scene;
 
@@ -177,11 +181,21 @@ public class TheGame : Behaviour
         if (pdata == null) return;
         var step = GetGameTimeSpeed() / 3600f * Time.DeltaTime;
 
-        foreach (var record in pdata.dropped_items.Values)
+        // Items of other scenes keep decaying but only spoil once their scene is active.
+        var spoiled = new List<string>();
+        foreach (var (uid, record) in pdata.dropped_items)
         {
             var idata = ItemData.Get(record.item_id);
-            if (idata != null && idata.durability_type == DurabilityType.Spoilage)
+            if (idata == null) continue;
+            if (idata.durability_type == DurabilityType.Spoilage)
                 record.durability -= step;
+            if (idata.HasDurability() && record.durability <= 0f)
+                spoiled.Add(uid);
+        }
+        foreach (var uid in spoiled)
+        {
+            var item = Item.GetByUID(uid);
+            if (item != null) item.SpoilItem();
         }
 
         foreach (var inventory in pdata.inventories.Values)

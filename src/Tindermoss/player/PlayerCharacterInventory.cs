@@ -10,7 +10,13 @@ public class PlayerCharacterInventory : Behaviour
 {
     public int inventory_size = 15;
 
+    public Action<Item>? onTakeItem;
+    public Action<Item>? onDropItem;
+
     PlayerCharacter? character;
+
+    /// <summary>Seconds the character spends picking an item up.</summary>
+    public const float TakeDuration = 0.4f;
 
     protected override void Awake() => character = GetComponent<PlayerCharacter>();
 
@@ -19,16 +25,115 @@ public class PlayerCharacterInventory : Behaviour
     public InventoryData? InventoryData => global::Tindermoss.InventoryData.Get(InventoryType.Inventory, PlayerId);
     public InventoryData? EquipData => global::Tindermoss.InventoryData.GetEquip(InventoryType.Equipment, PlayerId);
 
+    /// <summary>The inventory of the best equipped bag, or null without one.</summary>
+    public InventoryData? BagData
+    {
+        get
+        {
+            var bag = GetBestEquippedBag();
+            return bag != null ? global::Tindermoss.InventoryData.Get(InventoryType.Bag, bag.uid) : null;
+        }
+    }
+
     public PlayerCharacter? GetCharacter() => character;
 
+    /// <summary>Among the equipped items with an id, the one with the largest bag; the first wins a tie.</summary>
+    public InventoryItemData? GetBestEquippedBag()
+    {
+        var equip = EquipData;
+        if (equip == null) return null;
+        InventoryItemData? best = null;
+        var best_size = 0;
+        foreach (var stack in equip.items.Values)
+        {
+            if (stack == null || string.IsNullOrEmpty(stack.uid)) continue;
+            var idata = stack.GetItem();
+            if (idata is not null && idata.bag_size > best_size)
+            {
+                best = stack;
+                best_size = idata.bag_size;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The main inventory, or the bag when only the bag has room for that stack.</summary>
+    InventoryData? ChooseInventory(ItemData? idata, int quantity)
+    {
+        var main = InventoryData;
+        if (idata is null) return main;
+        var bag = BagData;
+        if (bag != null && main != null && !main.CanTakeItem(idata.id, quantity)) return bag;
+        return main;
+    }
+
+    // ---------- taking world items ----------
+
+    public void TakeItem(Item item)
+    {
+        if (item == null) return;
+        TakeItem(ChooseInventory(item.data, item.quantity), item);
+    }
+
+    /// <summary>Picks a world item up with a short action; the take is checked again when it ends.</summary>
+    public void TakeItem(InventoryData? inventory, Item item)
+    {
+        if (item == null || inventory == null || character == null || item.data is null) return;
+        if (character.IsDoingAction() || !inventory.CanTakeItem(item.data.id, item.quantity)) return;
+
+        character.FaceTorward(item.Transform.Position);
+        onTakeItem?.Invoke(item);
+        character.TriggerAction(TakeDuration, () =>
+        {
+            if (item != null && item.data is not null && inventory.CanTakeItem(item.data.id, item.quantity))
+                PutInInventory(inventory, item);
+        });
+    }
+
+    public void AutoTakeItem(Item item)
+    {
+        if (item == null) return;
+        AutoTakeItem(ChooseInventory(item.data, item.quantity), item);
+    }
+
+    /// <summary>Picks a world item up at once (auto-collect); refused while an action runs.</summary>
+    public void AutoTakeItem(InventoryData? inventory, Item item)
+    {
+        if (item == null || inventory == null || character == null || item.data is null) return;
+        if (character.IsDoingAction() || !inventory.CanTakeItem(item.data.id, item.quantity)) return;
+        PutInInventory(inventory, item);
+    }
+
+    /// <summary>The stack keeps its unique id and the wear its dropped-item record holds.</summary>
+    static void PutInInventory(InventoryData inventory, Item item)
+    {
+        var idata = item.data!;
+        var sdata = item.SaveData;
+        var durability = sdata != null ? sdata.durability : idata.durability;
+        inventory.AddItem(idata.id, item.quantity, durability, item.GetUID());
+        item.TakeItem();
+    }
+
+    // ---------- dropping ----------
+
     /// <summary>
-    /// Drops a whole stack on the ground. Until world items exist nothing can be put down, so the
-    /// stack stays where it is rather than being lost.
+    /// Puts a whole stack on the ground at the character's feet, keeping its wear and unique id.
+    /// Items that cannot lie on the ground stay where they are.
     /// </summary>
     public void DropItem(InventoryData? inventory, int slot)
     {
-        if (inventory == null) return;
+        if (inventory == null || character == null) return;
         var stack = inventory.GetItem(slot);
         if (stack == null || stack.quantity <= 0) return;
+        var idata = stack.GetItem();
+        if (idata is null || !idata.CanBeDropped()) return;
+
+        // Created first: a stack whose world item could not be made is kept, not lost.
+        var dropped = Item.Create(idata, character.GetPosition(), stack.quantity, stack.durability, stack.uid);
+        if (dropped == null) return;
+        inventory.RemoveItemAt(slot, stack.quantity);
+        var ui = PlayerUI.Get(character.player_id);
+        if (ui != null) ui.CancelSelection();
+        onDropItem?.Invoke(dropped);
     }
 }

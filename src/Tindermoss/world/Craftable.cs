@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>
+/// Anything a recipe can produce. Keeps one registry of every live craftable of every kind, and
+/// forwards the definition-driven queries to the registry of the matching kind.
+/// </summary>
+public abstract class Craftable : SObject
+{
+    Selectable? cselect;
+
+    static readonly List<Craftable> craftable_list = new();
+
+    protected override void Awake()
+    {
+        craftable_list.Add(this);
+        cselect = GetComponent<Selectable>();
+    }
+
+    protected override void OnDestroy()
+    {
+        craftable_list.Remove(this);
+    }
+
+    public new CraftData? GetData()
+    {
+        if (this is Item item) return item.data;
+        return null;
+    }
+
+    /// <summary>Removes the object for good by the most specific means it has.</summary>
+    public void Destroy()
+    {
+        if (this is Item item) item.DestroyItem();
+        else if (cselect != null) cselect.Destroy(0f);
+    }
+
+    /// <summary>The nearest live craftable strictly closer than range; the earlier one keeps a tie.</summary>
+    public static Craftable? GetNearest(Vector3 pos, float range)
+    {
+        Craftable? nearest = null;
+        var min = range;
+        foreach (var craftable in craftable_list)
+        {
+            if (craftable == null) continue;
+            var dist = Vector3.Distance(craftable.Transform.Position, pos);
+            if (dist < min)
+            {
+                min = dist;
+                nearest = craftable;
+            }
+        }
+        return nearest;
+    }
+
+    public static List<Craftable> GetAll() => craftable_list;
+
+    public static int CountSceneObjects(CraftData? data) => CountSceneObjects(data, Vector3.Zero, float.MaxValue);
+
+    public static int CountSceneObjects(CraftData? data, Vector3 pos, float range)
+    {
+        var count = 0;
+        if (data is ItemData item) count += Item.CountInRange(item, pos, range);
+        return count;
+    }
+
+    public static int CountObjectInRadius(CraftData? data, Vector3 pos, float radius) => CountSceneObjects(data, pos, radius);
+
+    /// <summary>The scene objects of every live craftable made from that definition.</summary>
+    public static List<GameObject> GetAllObjectsOf(CraftData? data)
+    {
+        var list = new List<GameObject>();
+        if (data is ItemData idata)
+            foreach (var item in Item.GetAllOf(idata))
+                list.Add(item.GameObject);
+        return list;
+    }
+
+    public static GameObject? Create(CraftData? data, Vector3 pos)
+    {
+        if (data is ItemData idata)
+        {
+            var item = Item.Create(idata, pos, 1);
+            return item != null ? item.GameObject : null;
+        }
+        return null;
+    }
+}
