@@ -42,15 +42,19 @@ public static class DesktopApp
         AppPaths.Configure(args);
         if (options.Seed is { } seed) Rng.Seed(seed);
 
-        DesktopScenes.Register();
+        // Reading the content and opening the window each take about a tenth of a second: overlap them.
+        // Nothing else touches the scene registry until the window is up.
+        var registering = Task.Run(DesktopScenes.Register);
+        var opened = Window.Open(options.Width, options.Height, Title);
+        registering.GetAwaiter().GetResult();
         var sceneName = options.Scene ?? DesktopScenes.DefaultScene();
         if (!SceneManager.Exists(sceneName))
         {
+            Window.Close();
             Console.Error.WriteLine($"Tindermoss: unknown scene '{sceneName}'. Known: {string.Join(", ", DesktopScenes.Names())}");
             return 2;
         }
-
-        if (!Window.Open(options.Width, options.Height, Title))
+        if (!opened)
         {
             Console.Error.WriteLine("Tindermoss: the window could not be opened (is there a display?)");
             return 3;
