@@ -28,6 +28,9 @@ public class TheGame : Behaviour
     float speed_multiplier = 1f;
     bool scene_transition;
 
+    // Reused by every durability pass so the frame makes no garbage.
+    readonly List<string> spoiled_items = new();
+
     static TheGame? _instance;
 
     public static TheGame Get()
@@ -182,7 +185,8 @@ public class TheGame : Behaviour
         var step = GetGameTimeSpeed() / 3600f * Time.DeltaTime;
 
         // Items of other scenes keep decaying but only spoil once their scene is active.
-        var spoiled = new List<string>();
+        var spoiled = spoiled_items;
+        spoiled.Clear();
         foreach (var (uid, record) in pdata.dropped_items)
         {
             var idata = ItemData.Get(record.item_id);
@@ -197,6 +201,7 @@ public class TheGame : Behaviour
             var item = Item.GetByUID(uid);
             if (item != null) item.SpoilItem();
         }
+        spoiled.Clear();
 
         foreach (var inventory in pdata.inventories.Values)
             inventory.UpdateAllDurability(GetGameTimeSpeedPerSec());
