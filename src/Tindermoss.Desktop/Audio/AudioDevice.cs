@@ -11,6 +11,7 @@ public static class AudioDevice
     /// <summary>The raylib backend when a device opened, otherwise the platform's silent one.</summary>
     public static IAudioBackend Open()
     {
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Log.Warning(NoDeviceWarning);
