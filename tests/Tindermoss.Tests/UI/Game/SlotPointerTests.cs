@@ -12,10 +12,10 @@ public class SlotPointerTests : EngineTest
     UISlotPanel panel = null!;
     PanelLog log = null!;
 
-    void Build()
+    void Build(CanvasRenderMode mode = CanvasRenderMode.ScreenSpaceCamera)
     {
         NewScene();
-        var scene = new UIScene();
+        var scene = new UIScene(mode);
         panel = scene.Panel("Bar", Row);
         log = new PanelLog(panel);
         Frame(s => s.MoveMouse(Outside));
@@ -135,6 +135,18 @@ public class SlotPointerTests : EngineTest
         Assert.Equal(expected, log.Events);
         Assert.False(dragged.IsDrag());
         Assert.Null(UISlot.GetDrag());
+    }
+
+    [Fact]
+    public void DragToFindsSlotsOnAnOverlayCanvasToo()
+    {
+        // The game camera is still there, but it does not see an overlay canvas.
+        Build(CanvasRenderMode.ScreenSpaceOverlay);
+        Frame(s => s.MoveMouse(On(2)));
+        Frame(s => s.PressMouse());
+        Frame(s => s.MoveMouse(UIScene.ScreenOf(Row[1] + new Vector2(30f, 30f))));
+        Frame(s => s.ReleaseMouse());
+        Assert.Equal(new[] { "click:2", "dragstart:2", "dragend:2", "dragto:2>1" }, log.Events);
     }
 
     [Fact]
