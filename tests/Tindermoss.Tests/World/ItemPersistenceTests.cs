@@ -52,6 +52,7 @@ public class ItemPersistenceTests : WorldTest
         State.AddDroppedItem("stone", "Meadow", new Vector3(1, 0, 1), 1, 0f, "here");
         State.AddDroppedItem("stone", "Cave", new Vector3(1, 0, 1), 1, 0f, "there");
         State.AddDroppedItem("no_such_item", "Meadow", new Vector3(2, 0, 2), 1, 0f, "unknown");
+        State.AddDroppedItem("note", "Meadow", new Vector3(3, 0, 3), 1, 0f, "no_template");
 
         Enter("Meadow");
 
@@ -64,6 +65,23 @@ public class ItemPersistenceTests : WorldTest
         // Records that cannot be shown here are kept for their scene or a later catalog.
         Assert.NotNull(State.GetDroppedItem("there"));
         Assert.NotNull(State.GetDroppedItem("unknown"));
+    }
+
+    [Fact]
+    public void ItemsThatCannotLieOnTheGroundAreRefusedWithAnError()
+    {
+        Enter("Meadow");
+        var records = State.dropped_items.Count;
+        Assert.Null(Item.Create(Def("note"), Vector3.Zero, 1));
+        Assert.Null(Item.Create(Def("note"), Vector3.Zero, 1, 0f, "note_uid"));
+        Assert.Equal(records, State.dropped_items.Count);
+        Assert.True(LogSink.Contains(LogLevel.Error, "Item note has no item_template and cannot be placed in the world"));
+
+        // A record must never be stored under an empty key, where nothing could find it again.
+        var item = Item.Create(Def("stone"), Vector3.Zero, 1, 0f, "")!;
+        Assert.True(item.HasUID());
+        Assert.NotNull(State.GetDroppedItem(item.GetUID()));
+        Assert.False(State.dropped_items.ContainsKey(""));
     }
 
     [Fact]

@@ -42,6 +42,21 @@ public class ItemSpoilageTests : WorldTest
         Assert.Equal(("bowl", "Cave", 2), (cave_bowl.data!.id, State.GetDroppedItem(cave_bowl.GetUID())!.scene, cave_bowl.quantity));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WornOutItemRemovesItselfOnlyWhileItsSelectableIsActive(bool active)
+    {
+        Enter("Meadow");
+        TheGame.Get().Enabled = false; // no durability pass: the item's own check is left
+        var berries = Item.Create(Def("berry"), Vector3.Zero, 3, 0f, "worn")!;
+        berries.GetSelectable()!.SetActive(active, false);
+        Host.Step(2);
+        Assert.Equal(active, berries == null);
+        Assert.Equal(active, State.GetDroppedItem("worn") == null);
+        Assert.Empty(Item.GetAllOf(Def("bowl")));
+    }
+
     [Fact]
     public void EatingTakesOneUnitAndTheLastOneRemovesTheItem()
     {

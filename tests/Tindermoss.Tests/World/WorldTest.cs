@@ -6,7 +6,7 @@ namespace Tindermoss.Tests.World;
 
 /// <summary>
 /// A small content set loaded through the game's own loader: stones (no wear, a solid collider),
-/// berries that spoil into bowls, leaves that spoil into nothing, and two play scenes with a
+/// berries that spoil into bowls, leaves that spoil into nothing, a note that cannot lie on the ground, and two play scenes with a
 /// floor. "Meadow" also holds a player and an authored stone; "Cave" is empty.
 /// </summary>
 public abstract class WorldTest : EngineTest
@@ -27,6 +27,7 @@ public abstract class WorldTest : EngineTest
             { "$class": "ItemData", "id": "leaf", "title": "Leaf",
               "durability_type": "Spoilage", "durability": 2, "item_template": "templates/leaf" }
             """),
+        ("items/note.json", """{ "$class": "ItemData", "id": "note", "title": "Note" }"""),
         ("templates/stone.json", ItemTemplate("Stone", "items/stone", trigger: false)),
         ("templates/bowl.json", ItemTemplate("Bowl", "items/bowl", trigger: true)),
         ("templates/berry.json", ItemTemplate("Berry", "items/berry", trigger: true)),
