@@ -108,7 +108,7 @@ public static class DesktopApp
         }
 
         // Closed before the last frame (or no frame count): capture what the window shows now.
-        if (options.Screenshot is { } path && !host.ScreenshotWritten)
+        if (options.Screenshot is { } path && !host.ScreenshotAttempted)
         {
             host.ScreenshotPath = path;
             host.Redraw();

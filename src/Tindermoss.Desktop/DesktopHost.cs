@@ -21,7 +21,8 @@ public sealed class DesktopHost : Host, IDisposable
     /// <summary>When set, the next rendered frame is also written to this PNG file.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Whether the last requested screenshot was written.</summary>
+    /// <summary>Whether a screenshot was attempted, and whether the last one was written.</summary>
+    public bool ScreenshotAttempted { get; private set; }
     public bool ScreenshotWritten { get; private set; }
 
     protected override void PollInput()
@@ -57,6 +58,7 @@ public sealed class DesktopHost : Host, IDisposable
             renderer.Draw(scene);
             if (ScreenshotPath is { } path)
             {
+                ScreenshotAttempted = true;
                 ScreenshotWritten = Screenshot.Capture(path);
                 ScreenshotPath = null;
             }

@@ -27,37 +27,51 @@ public sealed class GpuMesh : IDisposable
     void Upload(PMesh m)
     {
         var v = m.Vertices;
-        var idx = m.Indices;
-        if (v.Length == 0 || idx.Length < 3) return;
+        if (v.Length == 0 || m.Indices.Length < 3) return;
         var hasNormals = m.Normals.Length == v.Length;
         var hasUv = m.UV.Length == v.Length;
         var hasColors = m.Colors.Length == v.Length;
+        foreach (var (verts, idx) in Partition(m.Indices, v.Length, MaxPartVertices))
+            Flush(m, verts, idx, hasNormals, hasUv, hasColors);
+    }
 
-        // Walk the triangles, giving each part its own vertex numbering.
+    /// <summary>
+    /// Splits triangles into parts of at most <paramref name="maxVertices"/> vertices, each with its
+    /// own numbering: the source vertex of each part vertex, and the part's triangles. Triangles
+    /// pointing outside the vertex array are dropped.
+    /// </summary>
+    public static List<(List<int> Vertices, List<ushort> Indices)> Partition(int[] indices, int vertexCount, int maxVertices)
+    {
+        if (maxVertices < 3 || maxVertices > ushort.MaxValue) throw new ArgumentOutOfRangeException(nameof(maxVertices));
+        var parts = new List<(List<int>, List<ushort>)>();
         var map = new Dictionary<int, int>();
-        var partVerts = new List<int>();
-        var partIdx = new List<ushort>();
-        for (var t = 0; t + 2 < idx.Length; t += 3)
+        var verts = new List<int>();
+        var idx = new List<ushort>();
+        for (var t = 0; t + 2 < indices.Length; t += 3)
         {
-            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
-            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
-            if (partVerts.Count + 3 > MaxPartVertices)
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) continue;
+            var fresh = (map.ContainsKey(a) ? 0 : 1) + (map.ContainsKey(b) ? 0 : 1) + (map.ContainsKey(c) ? 0 : 1);
+            if (verts.Count + fresh > maxVertices)
             {
-                Flush(m, partVerts, partIdx, hasNormals, hasUv, hasColors);
+                parts.Add((verts, idx));
+                verts = new List<int>();
+                idx = new List<ushort>();
                 map.Clear();
             }
-            partIdx.Add(Map(a));
-            partIdx.Add(Map(b));
-            partIdx.Add(Map(c));
+            idx.Add(Map(a));
+            idx.Add(Map(b));
+            idx.Add(Map(c));
         }
-        Flush(m, partVerts, partIdx, hasNormals, hasUv, hasColors);
+        if (idx.Count > 0) parts.Add((verts, idx));
+        return parts;
 
         ushort Map(int i)
         {
             if (!map.TryGetValue(i, out var local))
             {
-                local = partVerts.Count;
-                partVerts.Add(i);
+                local = verts.Count;
+                verts.Add(i);
                 map[i] = local;
             }
             return (ushort)local;
@@ -66,7 +80,6 @@ public sealed class GpuMesh : IDisposable
 
     unsafe void Flush(PMesh m, List<int> verts, List<ushort> idx, bool hasNormals, bool hasUv, bool hasColors)
     {
-        if (idx.Count == 0) { verts.Clear(); return; }
         var mesh = new Mesh(verts.Count, idx.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -90,8 +103,6 @@ public sealed class GpuMesh : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         parts.Add(mesh);
         TriangleCount += idx.Count / 3;
-        verts.Clear();
-        idx.Clear();
     }
 
     static Color ToColor(Vector4 c) => new(

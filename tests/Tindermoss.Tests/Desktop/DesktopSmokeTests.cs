@@ -102,6 +102,17 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [XvfbFact]
+    public void AScreenshotThatCannotBeWrittenIsReportedAndFailsTheRun()
+    {
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the screenshot folder should be");
+        var shot = Path.Combine(blocker, "shot.png");
+        var run = DesktopRun.Start("640x480", "--scene", DesktopScenes.Demo, "--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(4, run.ExitCode);
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains("Could not write the screenshot " + shot));
+    }
+
+    [XvfbFact]
     public void UnknownSceneExitsNonZeroNamingIt()
     {
         var run = DesktopRun.Start("640x480", "--scene", "NoSuchScene", "--frames", "1");
