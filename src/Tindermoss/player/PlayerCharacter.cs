@@ -68,7 +68,8 @@ public class PlayerCharacter : Behaviour
     bool is_sleep;
     ActionSleep? sleep_target;
     bool is_fishing;
-    bool is_riding = false;
+    bool is_riding;
+    AnimalRide? riding_animal;
 
     Routine? action_routine;
     GameObject? action_progress;
@@ -331,6 +332,17 @@ public class PlayerCharacter : Behaviour
         if (auto_move_attack != null && character_combat != null && !character_combat.CanAttack(auto_move_attack))
             auto_move_attack = null;
 
+        if (is_riding)
+        {
+            if (riding_animal == null || riding_animal.IsDead())
+            {
+                StopRide();
+                return;
+            }
+            Transform.Position = riding_animal.GetRideRoot();
+            Transform.Rotation = MathUtil.LookRotation(riding_animal.Transform.Forward, Vector3.UnitY);
+        }
+
         var controls = PlayerControls.Get(player_id);
 
         if (controls != null && IsControlsEnabled() && !is_action)
@@ -351,6 +363,9 @@ public class PlayerCharacter : Behaviour
             if (controls.IsPressUISelect() && CanBuild())
                 character_craft!.StartCraftBuilding();
         }
+
+        if (is_riding && controls != null && (controls.IsPressJump() || controls.IsPressAction() || controls.IsPressUICancel()))
+            StopRide();
     }
 
     bool CanBuild() => character_craft != null && character_craft.CanBuild();
@@ -429,10 +444,19 @@ public class PlayerCharacter : Behaviour
             InteractWith(nearest, nearest.GetClosestInteractPoint(Transform.Position));
     }
 
+    /// <summary>A loaded ranged weapon shoots straight away; otherwise the nearest target within 4 is attacked.</summary>
     public void AttackNearest()
     {
         var target = Destructible.GetNearestAutoAttack(this, Transform.Position, 4f);
-        if (target != null) Attack(target);
+        if (character_combat != null && character_combat.HasRangedProjectile())
+            character_combat.DoAttackNoTarget();
+        else if (target != null)
+            Attack(target);
+    }
+
+    public void AttackRanged()
+    {
+        if (character_combat != null) character_combat.DoAttackNoTarget();
     }
 
     public void StopMove()
@@ -640,6 +664,40 @@ public class PlayerCharacter : Behaviour
         if (game != null) game.SetGameSpeedMultiplier(1f);
     }
 
+    // ---- riding
+
+    public void RideNearest()
+    {
+        var animal = AnimalRide.GetNearest(Transform.Position, 2f);
+        if (animal != null) RideAnimal(animal);
+    }
+
+    public void RideAnimal(AnimalRide animal)
+    {
+        if (is_riding || animal == null) return;
+        is_action = true;
+        can_cancel_action = false;
+        is_riding = true;
+        if (collide != null) collide.Enabled = false;
+        riding_animal = animal;
+        // The rider is carried, not driven: a walk in progress would push against the mount.
+        StopMove();
+        Transform.Position = animal.GetRideRoot();
+        animal.SetRider(this);
+    }
+
+    public void StopRide()
+    {
+        if (!is_riding) return;
+        if (riding_animal != null) riding_animal.StopRide();
+        is_action = false;
+        is_riding = false;
+        if (collide != null) collide.Enabled = true;
+        riding_animal = null;
+    }
+
+    public AnimalRide? GetRidingAnimal() => riding_animal;
+
     public void Kill()
     {
         if (character_combat != null) character_combat.Kill();
@@ -669,6 +727,7 @@ public class PlayerCharacter : Behaviour
 
     public bool IsMoving()
     {
+        if (is_riding && riding_animal != null) return riding_animal.IsMoving();
         if (IsClimbing()) return character_climb!.IsMoving();
         var flat = new Vector3(move.X, 0f, move.Z);
         return flat.Length() > GetMoveSpeed() * moving_threshold;
@@ -691,7 +750,7 @@ public class PlayerCharacter : Behaviour
         return (1f + boost) * base_speed * mult;
     }
 
-    public Vector3 GetPosition() => Transform.Position;
+    public Vector3 GetPosition() => is_riding && riding_animal != null ? riding_animal.Transform.Position : Transform.Position;
 
     public Vector3 GetColliderCenter()
     {

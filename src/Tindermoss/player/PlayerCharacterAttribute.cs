@@ -12,6 +12,7 @@ public class PlayerCharacterAttribute : Behaviour
 
     PlayerCharacter? character;
     float move_speed_mult = 1f;
+    float attack_mult = 1f;
 
     protected override void Awake() => character = GetComponent<PlayerCharacter>();
 
@@ -37,6 +38,7 @@ public class PlayerCharacterAttribute : Behaviour
     }
 
     public float GetSpeedMult() => MathF.Max(move_speed_mult, 0.01f);
+    public float GetAttackMult() => MathF.Max(attack_mult, 0.01f);
 
     public PlayerCharacter? GetCharacter() => character;
 }

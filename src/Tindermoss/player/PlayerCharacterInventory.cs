@@ -136,4 +136,110 @@ public class PlayerCharacterInventory : Behaviour
         if (ui != null) ui.CancelSelection();
         onDropItem?.Invoke(dropped);
     }
+
+    // ---------- bags ----------
+
+    /// <summary>The inventory of the best equipped bag, or null without one.</summary>
+    public InventoryData? BagData
+    {
+        get
+        {
+            var bag = GetBestEquippedBag();
+            return bag != null ? global::Tindermoss.InventoryData.Get(InventoryType.Bag, bag.uid) : null;
+        }
+    }
+
+    /// <summary>Among the equipped items with an id, the one with the largest bag; the first wins a tie.</summary>
+    public InventoryItemData? GetBestEquippedBag()
+    {
+        var equip = EquipData;
+        if (equip == null) return null;
+        InventoryItemData? best = null;
+        var best_size = 0;
+        foreach (var stack in equip.items.Values)
+        {
+            if (stack == null || string.IsNullOrEmpty(stack.uid)) continue;
+            var idata = stack.GetItem();
+            if (idata is not null && idata.bag_size > best_size)
+            {
+                best = stack;
+                best_size = idata.bag_size;
+            }
+        }
+        return best;
+    }
+
+    // ---------- using up ----------
+
+    /// <summary>Consumes one unit at a time: from the main inventory, else the equipment, else the bag.</summary>
+    public void UseItem(ItemData? item, int quantity = 1)
+    {
+        if (item is null) return;
+        for (var i = 0; i < quantity; i++)
+        {
+            var source = FirstHolding(inv => inv.HasItem(item.id, 1));
+            if (source != null) UseItem(source, item, 1);
+        }
+    }
+
+    public void RemoveItem(ItemData? item, int quantity = 1) => UseItem(item, quantity);
+
+    /// <summary>Removes the items; what they came in (a bowl, say) stays behind in the same inventory.</summary>
+    public void UseItem(InventoryData? inventory, ItemData? item, int quantity)
+    {
+        if (inventory == null || item is null || quantity <= 0) return;
+        inventory.RemoveItem(item.id, quantity);
+        var container = item.container_data;
+        if (container is not null)
+            inventory.AddItem(container.id, quantity, container.durability, UniqueID.GenerateUniqueID(11, 17));
+    }
+
+    InventoryData? FirstHolding(Func<InventoryData, bool> holds)
+    {
+        var main = InventoryData;
+        if (main != null && holds(main)) return main;
+        var equip = EquipData;
+        if (equip != null && holds(equip)) return equip;
+        var bag = BagData;
+        if (bag != null && holds(bag)) return bag;
+        return null;
+    }
+
+    /// <summary>Equipped items of usage-count durability wear by value; weapon picks weapons or the rest.</summary>
+    public void UpdateAllEquippedItemsDurability(bool weapon, float value)
+    {
+        var equip = EquipData;
+        if (equip == null) return;
+        var worn = new List<(int Slot, InventoryItemData Stack)>();
+        foreach (var (slot, stack) in equip.items)
+        {
+            var idata = stack != null ? stack.GetItem() : null;
+            if (stack == null || idata is null || idata.IsWeapon() != weapon) continue;
+            if (idata.durability_type == DurabilityType.UsageCount)
+                worn.Add((slot, new InventoryItemData(stack.item_id, stack.quantity, stack.durability + value, stack.uid)));
+        }
+        foreach (var (slot, stack) in worn)
+            equip.items[slot] = stack;
+    }
+
+    // ---------- queries ----------
+
+    /// <summary>Units of the item in the main inventory, the equipment and the bag together.</summary>
+    public int CountItem(ItemData? item)
+    {
+        if (item is null) return 0;
+        var count = 0;
+        foreach (var inv in new[] { InventoryData, EquipData, BagData })
+            if (inv != null) count += inv.CountItem(item.id);
+        return count;
+    }
+
+    public bool HasItem(ItemData? item, int quantity = 1) => CountItem(item) >= quantity;
+
+    /// <summary>The first stack of the group in the main inventory, else the equipment, else the bag.</summary>
+    public InventoryItemData? GetFirstItemInGroup(GroupData group)
+    {
+        var source = FirstHolding(inv => inv.GetFirstItemInGroup(group) != null);
+        return source != null ? source.GetFirstItemInGroup(group) : null;
+    }
 }
