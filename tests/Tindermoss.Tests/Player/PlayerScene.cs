@@ -23,7 +23,8 @@ public abstract class PlayerSceneTest : EngineTest
         PlayerData.Unload();
     }
 
-    protected void BuildScene(bool navmesh, Action<Scene>? extra = null)
+    /// <summary>player_setup adds components to the player before it wakes, so the character finds them.</summary>
+    protected void BuildScene(bool navmesh, Action<Scene>? extra = null, Action<GameObject>? player_setup = null)
     {
         var scene = NewScene("Field", s =>
         {
@@ -53,6 +54,7 @@ public abstract class PlayerSceneTest : EngineTest
             go.AddComponent<PlayerCharacterCombat>();
             Player = go.AddComponent<PlayerCharacter>();
             Player.use_navmesh = navmesh;
+            player_setup?.Invoke(go);
             go.SetActive(true);
 
             extra?.Invoke(s);
