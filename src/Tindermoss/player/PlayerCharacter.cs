@@ -664,6 +664,45 @@ public class PlayerCharacter : Behaviour
         if (game != null) game.SetGameSpeedMultiplier(1f);
     }
 
+    // ---- fishing
+
+    const float FishLeadIn = 0.4f;
+    const float FishDuration = 3f;
+    const float FishStep = 0.02f;
+
+    /// <summary>
+    /// Casts at the source: after a short lead-in the character waits 3 seconds without moving, then
+    /// one item leaves the source and quantity items go to the character. Moving gives up.
+    /// </summary>
+    public void FishItem(ItemProvider source, int quantity)
+    {
+        // Refused while busy: the lead-in would not start and the fishing state would never clear.
+        if (source == null || !source.HasItem() || is_action) return;
+        is_fishing = true;
+        FaceTorward(source.Transform.Position);
+        TriggerAction(FishLeadIn, () => action_routine = StartRoutine(RunFishing(source, quantity)));
+    }
+
+    IEnumerator RunFishing(ItemProvider source, int quantity)
+    {
+        is_fishing = true;
+        // The wait is counted in elapsed time: steps of 0.02 s end on frame boundaries and would
+        // otherwise stretch the wait with the frame rate.
+        var started = Time.TimeSinceStart;
+        while (is_fishing && Time.TimeSinceStart - started < FishDuration - 1e-4f)
+        {
+            yield return Wait.Seconds(FishStep);
+            if (IsMoving()) is_fishing = false;
+        }
+        if (is_fishing && source != null)
+        {
+            source.RemoveItem();
+            source.GainItem(this, quantity);
+        }
+        is_fishing = false;
+        action_routine = null;
+    }
+
     // ---- riding
 
     public void RideNearest()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tindermoss.Platform;
 
 namespace Tindermoss;
@@ -114,6 +115,47 @@ public class PlayerCharacterInventory : Behaviour
         item.TakeItem();
     }
 
+    // ---------- gaining new items ----------
+
+    public void GainItem(ItemData? item, int quantity = 1)
+    {
+        if (item is null || character == null) return;
+        GainItem(ChooseInventory(item, quantity), item, quantity, character.GetPosition());
+    }
+
+    public void GainItem(ItemData? item, int quantity, Vector3 source_pos)
+    {
+        if (item is null) return;
+        GainItem(ChooseInventory(item, quantity), item, quantity, source_pos);
+    }
+
+    public void GainItem(InventoryData? inventory, ItemData? item, int quantity)
+    {
+        if (character == null) return;
+        GainItem(inventory, item, quantity, character.GetPosition());
+    }
+
+    /// <summary>
+    /// New items with full durability and a fresh unique id. What the inventory cannot hold is put
+    /// on the ground at the character's feet; into the equipment, the item is equipped in its own slot.
+    /// source_pos is where the fly-to-slot effect starts once item effects exist.
+    /// </summary>
+    public void GainItem(InventoryData? inventory, ItemData? item, int quantity, Vector3 source_pos)
+    {
+        if (item is null || character == null || quantity <= 0) return;
+        if (inventory == null || !inventory.CanTakeItem(item.id, quantity))
+        {
+            Item.Create(item, character.GetPosition(), quantity);
+            return;
+        }
+
+        var uid = UniqueID.GenerateUniqueID(11, 17);
+        if (inventory.type == InventoryType.Equipment)
+            inventory.EquipItem(item.equip_slot, item.id, item.durability, uid);
+        else
+            inventory.AddItem(item.id, quantity, item.durability, uid);
+    }
+
     // ---------- dropping ----------
 
     /// <summary>
@@ -135,38 +177,6 @@ public class PlayerCharacterInventory : Behaviour
         var ui = PlayerUI.Get(character.player_id);
         if (ui != null) ui.CancelSelection();
         onDropItem?.Invoke(dropped);
-    }
-
-    // ---------- bags ----------
-
-    /// <summary>The inventory of the best equipped bag, or null without one.</summary>
-    public InventoryData? BagData
-    {
-        get
-        {
-            var bag = GetBestEquippedBag();
-            return bag != null ? global::Tindermoss.InventoryData.Get(InventoryType.Bag, bag.uid) : null;
-        }
-    }
-
-    /// <summary>Among the equipped items with an id, the one with the largest bag; the first wins a tie.</summary>
-    public InventoryItemData? GetBestEquippedBag()
-    {
-        var equip = EquipData;
-        if (equip == null) return null;
-        InventoryItemData? best = null;
-        var best_size = 0;
-        foreach (var stack in equip.items.Values)
-        {
-            if (stack == null || string.IsNullOrEmpty(stack.uid)) continue;
-            var idata = stack.GetItem();
-            if (idata is not null && idata.bag_size > best_size)
-            {
-                best = stack;
-                best_size = idata.bag_size;
-            }
-        }
-        return best;
     }
 
     // ---------- using up ----------
