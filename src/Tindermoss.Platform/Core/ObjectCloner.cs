@@ -90,6 +90,8 @@ internal static class ObjectCloner
         {
             case EngineObject eo:
                 return map.TryGetValue(eo, out var m) ? m : eo;
+            case Delegate d:
+                return MapDelegate(d, map);
             case ICloneRemappable remappable:
                 return remappable.CloneRemapped(o => map.TryGetValue(o, out var mo) ? mo : o);
             case Array array when array.Rank == 1:
@@ -111,6 +113,25 @@ internal static class ObjectCloner
             default:
                 return value;
         }
+    }
+
+    /// <summary>
+    /// Handlers bound to a component of the cloned tree move to that component's clone, so a clone
+    /// of a live, already wired object never calls back into the original.
+    /// </summary>
+    static Delegate MapDelegate(Delegate d, Dictionary<EngineObject, EngineObject> map)
+    {
+        var calls = d.GetInvocationList();
+        var changed = false;
+        for (var i = 0; i < calls.Length; i++)
+        {
+            if (calls[i].Target is EngineObject target && map.TryGetValue(target, out var clone))
+            {
+                calls[i] = Delegate.CreateDelegate(calls[i].GetType(), clone, calls[i].Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(calls)! : d;
     }
 
     static bool IsCopyableCollection(Type t)

@@ -316,6 +316,30 @@ public class TemplateTests : EngineTest
         Assert.False(a.IsTemplate);
     }
 
+    sealed class Wired : Behaviour
+    {
+        public Action? onPing;
+        public int pings;
+        public void Ping() => pings++;
+    }
+
+    [Fact]
+    public void HandlersBoundInsideTheTreeFollowTheClone()
+    {
+        NewScene();
+        var source = new GameObject("live");
+        var publisher = source.AddComponent<Wired>();
+        var outside = new GameObject("outside").AddComponent<Wired>();
+        publisher.onPing += publisher.Ping;
+        publisher.onPing += outside.Ping;
+
+        var clone = EngineObject.Instantiate(source, Vector3.Zero, Quaternion.Identity).GetComponent<Wired>()!;
+        clone.onPing!.Invoke();
+        Assert.Equal(1, clone.pings);
+        Assert.Equal(0, publisher.pings);
+        Assert.Equal(1, outside.pings); // handlers outside the tree stay where they were
+    }
+
     [Fact]
     public void BadInstantiateArgumentsThrowWithoutChangingTheScene()
     {

@@ -38,7 +38,8 @@ public sealed class TestMeadowDesktopTests : IDisposable
     string Shot(string script, int frames)
     {
         var shot = Path.Combine(dir, $"meadow{frames}.png");
-        var run = DesktopRun.Start("1280x720", "--frames", frames.ToString(), "--screenshot", shot, "--input", script,
+        // A fixed seed keeps the day's weather, and so the light, the same on every run.
+        var run = DesktopRun.Start("1280x720", "--seed", "1", "--frames", frames.ToString(), "--screenshot", shot, "--input", script,
             "--data-dir", Path.Combine(dir, "data" + frames));
         Assert.True(run.ExitCode == 0, run.ToString());
         return shot;
