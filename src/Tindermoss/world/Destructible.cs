@@ -1,43 +1,58 @@
+using System.Collections;
 using System.Numerics;
 using Tindermoss.Platform;
 
 namespace Tindermoss;
 
 /// <summary>
-/// Hit points and death of a world object, and the attack rules the player reads. Interactables
-/// look it up at creation. Its hit points live in the save state under its unique id.
+/// Hit points of a world object: damage after armour, regeneration over game time, a shake and a
+/// health bar when hit, and on death its loot, experience, storage content and removal from the
+/// save state. Its hit points live in the save state under its unique id + "_hp".
 /// </summary>
 public class Destructible : Behaviour
 {
     public int hp = 100;
     public int armor = 0;
+    public float hp_regen = 0f;
     public AttackGroup attack_group = AttackGroup.Neutral;
+    public GroupData? team_group;
     public GroupData? required_item;
     public bool attack_melee_only = true;
     public float hit_range = 1f;
     public int xp = 0;
+    public SData[] loots = Array.Empty<SData>();
+    public bool shake_on_hit = true;
     public float destroy_delay = 0f;
     public GameObject? attack_center;
+    public GameObject? hp_bar;
     public GameObject? hit_fx;
     public GameObject? death_fx;
     public AudioClip? hit_sound;
     public AudioClip? death_sound;
 
+    public Action<Character>? onDamagedByCharacter;
     public Action<PlayerCharacter>? onDamagedByPlayer;
     public Action? onDamaged;
     public Action? onDeath;
 
+    /// <summary>Feedback of objects further than this from the camera target is skipped.</summary>
+    const float FxRange = 20f;
+
+    bool dead = false;
     Selectable? select;
     UniqueID? unique_id;
-    readonly List<Collider> colliders = new();
+    Collider[] colliders = Array.Empty<Collider>();
     int max_hp;
-    bool dead = false;
+    float hp_regen_val;
+    DestructibleShake shake = new();
+    HPBar? hbar;
 
     protected override void Awake()
     {
-        select = GetComponent<Selectable>();
+        shake.Center = Transform.Position;
         unique_id = GetComponent<UniqueID>();
-        colliders.AddRange(GetComponentsInChildren<Collider>(true));
+        select = GetComponent<Selectable>();
+        colliders = GetComponentsInChildren<Collider>(true);
         max_hp = hp;
     }
 
@@ -50,10 +65,45 @@ public class Destructible : Behaviour
             Destroy(GameObject);
             return;
         }
-        if (pdata.HasCustomInt(GetHpUID())) hp = pdata.GetCustomInt(GetHpUID());
+        var key = GetHpUID();
+        if (pdata.HasCustomInt(key)) hp = pdata.GetCustomInt(key);
     }
 
-    // ---- damage and death
+    protected override void Update()
+    {
+        var game = TheGame.Get();
+        if (game != null && game.IsPaused()) return;
+
+        if (shake.IsShaking) Transform.Position = shake.Step(Transform.Position, Time.DeltaTime);
+
+        if (hp > 0 && hp < max_hp && hbar == null && hp_bar != null)
+        {
+            var bar = Instantiate(hp_bar, Transform);
+            hbar = bar.GetComponent<HPBar>();
+            if (hbar != null) hbar.target = this;
+        }
+
+        // One hit point per game hour, whatever the rate above the switch value.
+        if (!dead && hp_regen > 0.01f && hp < max_hp && game != null)
+        {
+            hp_regen_val += game.GetGameTimeSpeedPerSec() * Time.DeltaTime;
+            if (hp_regen_val >= 1f)
+            {
+                hp += 1;
+                hp_regen_val -= 1f;
+            }
+        }
+    }
+
+    // ---------- damage and death ----------
+
+    public void TakeDamage(Character? attacker, int damage)
+    {
+        if (dead) return;
+        ApplyDamage(damage);
+        if (attacker != null) onDamagedByCharacter?.Invoke(attacker);
+        if (hp <= 0) Kill();
+    }
 
     public void TakeDamage(PlayerCharacter? attacker, int damage)
     {
@@ -75,19 +125,26 @@ public class Destructible : Behaviour
     {
         if (dead) return;
         hp -= Math.Max(damage - armor, 1);
-        var pdata = PlayerData.Get();
-        if (pdata != null && HasUID()) pdata.SetCustomInt(GetHpUID(), hp);
+        SaveHP();
 
-        if (select != null && select.IsActive() && select.IsNearCamera(20f))
+        if (shake_on_hit) ShakeFX(1f, 0.2f);
+
+        if (IsFxVisible())
         {
             if (hit_fx != null) Instantiate(hit_fx, Transform.Position, Quaternion.Identity);
-            var audio = TheAudio.Get();
-            if (audio != null) audio.PlaySFX("destruct", hit_sound, 0.8f, true);
+            PlaySound(hit_sound);
         }
         onDamaged?.Invoke();
     }
 
-    /// <summary>Death with its rewards: every player gains the experience, then the object dies.</summary>
+    public void Heal(int value)
+    {
+        if (dead) return;
+        hp = Math.Min(hp + value, max_hp);
+        SaveHP();
+    }
+
+    /// <summary>Death with its rewards: experience and the death effects.</summary>
     public void Kill()
     {
         if (dead) return;
@@ -114,9 +171,21 @@ public class Destructible : Behaviour
         }
 
         onDeath?.Invoke();
+
+        // The interactable runs its own destroy callback at once; the object goes after the delay.
         if (select != null) select.Destroy(destroy_delay);
         else Destroy(GameObject, destroy_delay);
     }
+
+    public void KillIn(float delay) => StartRoutine(KillInRoutine(delay));
+
+    IEnumerator KillInRoutine(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        Kill();
+    }
+
+    // ---------- rewards ----------
 
     public void GiveXPLoot()
     {
@@ -129,24 +198,66 @@ public class Destructible : Behaviour
 
     void KillFX()
     {
-        if (select == null || !select.IsActive() || !select.IsNearCamera(20f)) return;
+        if (!IsFxVisible()) return;
         if (death_fx != null) Instantiate(death_fx, Transform.Position, Quaternion.Identity);
-        var audio = TheAudio.Get();
-        if (audio != null) audio.PlaySFX("destruct", death_sound, 0.8f, true);
+        PlaySound(death_sound);
     }
 
-    // ---- queries
+    /// <summary>A point on a ring 0.5 to 1 unit around the object, at its height.</summary>
+    public Vector3 GetLootRandomPos()
+    {
+        var radius = Rng.Range(0.5f, 1f);
+        var angle = Rng.Range(0f, 360f) * MathF.PI / 180f;
+        return Transform.Position + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * radius;
+    }
+
+    // ---------- effects ----------
+
+    public void ShakeFX(float intensity, float duration) => shake.Begin(Transform.Position, intensity, duration);
+
+    bool IsFxVisible() => select != null && select.IsActive() && select.IsNearCamera(FxRange);
+
+    static void PlaySound(AudioClip? clip)
+    {
+        var audio = TheAudio.Get();
+        if (audio != null) audio.PlaySFX("destruct", clip, 0.8f, true);
+    }
+
+    void SaveHP()
+    {
+        var pdata = PlayerData.Get();
+        if (pdata != null && HasUID()) pdata.SetCustomInt(GetHpUID(), hp);
+    }
+
+    // ---------- queries ----------
 
     public Vector3 GetCenter() => attack_center != null ? attack_center.Transform.Position : Transform.Position + Vector3.UnitY * 0.1f;
 
     public bool CanBeAttacked() => attack_group != AttackGroup.CantAttack && !dead;
     public bool CanAttackRanged() => CanBeAttacked() && !attack_melee_only;
     public bool IsDead() => dead;
+    public bool IsShaking() => shake.IsShaking;
     public int GetMaxHP() => max_hp;
     public Selectable? GetSelectable() => select;
-    public bool HasUID() => !string.IsNullOrEmpty(GetUID());
+    public bool HasUID() => unique_id != null && unique_id.HasUID();
     public string GetUID() => unique_id != null ? unique_id.unique_id : "";
-    public string GetHpUID() => HasUID() ? GetUID() + "_hp" : "";
+    public string GetHpUID() => HasUID() ? unique_id!.GetSubUID("hp") : "";
+
+    /// <summary>Nearest active interactable with a destructible strictly inside the range; the earlier one keeps a tie.</summary>
+    public static Destructible? GetNearest(Vector3 pos, float range)
+    {
+        Destructible? nearest = null;
+        var min = range;
+        foreach (var s in Selectable.GetAllActive())
+        {
+            if (s == null || !s.IsActive()) continue;
+            var destruct = s.GetDestructible();
+            if (destruct == null) continue;
+            var d = Vector3.Distance(pos, destruct.Transform.Position);
+            if (d < min) { min = d; nearest = destruct; }
+        }
+        return nearest;
+    }
 
     /// <summary>Nearest among the active interactables with a destructible that the character would attack on a click.</summary>
     public static Destructible? GetNearestAutoAttack(PlayerCharacter character, Vector3 pos, float range)
