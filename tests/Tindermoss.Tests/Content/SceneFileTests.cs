@@ -87,6 +87,19 @@ public class SceneFileTests : EngineTest
         Assert.NotNull(SceneManager.ActiveScene.FindObject("Rock"));
     }
 
+    [Fact]
+    public void A_scene_without_a_build_index_never_takes_one_that_a_later_file_asks_for()
+    {
+        // path order puts the unnumbered file first
+        var lib = ContentFixture.Load(
+            ("scenes/A.json", """{ "$class": "Scene" }"""),
+            ("scenes/B.json", """{ "$class": "Scene", "build_index": 0 }"""),
+            ("scenes/C.json", """{ "$class": "Scene", "build_index": 1 }"""));
+        Assert.Equal(3, lib.RegisterScenes());
+        Assert.Equal(new[] { "B", "C", "A" }, new[] { 0, 1, 2 }.Select(SceneManager.NameOf));
+        Assert.Empty(LogSink.Messages(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData("""{ "$class": "Scene", "objects": [ { "name": "A", "components": [ { "$type": "ContentProbe", "target": "#B" } ] } ] }""", "A:ContentProbe.target", "no object at '#B'")]
     [InlineData("""{ "$class": "Scene", "objects": [ { "template": "templates/none" } ] }""", "objects[0].template", "missing reference 'templates/none'")]

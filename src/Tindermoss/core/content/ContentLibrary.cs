@@ -30,12 +30,15 @@ public sealed class ContentLibrary
 
     /// <summary>
     /// Registers every scene file with the scene manager under its name and build index. A scene that
-    /// clashes with one registered in code is logged and skipped. Returns how many were registered.
+    /// clashes with one registered in code is logged and skipped; scenes that give their build index are
+    /// registered before those that take the next free one. Returns how many were registered.
     /// </summary>
     public int RegisterScenes()
     {
         var count = 0;
-        foreach (var scene in scenes)
+        // scenes with a build index of their own go first, so one that takes the next free index
+        // cannot occupy a number another file asks for
+        foreach (var scene in scenes.Where(s => s.BuildIndex >= 0).Concat(scenes.Where(s => s.BuildIndex < 0)))
         {
             try
             {
