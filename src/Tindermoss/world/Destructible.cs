@@ -144,11 +144,13 @@ public class Destructible : Behaviour
         SaveHP();
     }
 
-    /// <summary>Death with its rewards: experience and the death effects.</summary>
+    /// <summary>Death with its rewards: loot, experience, the storage content and the death effects.</summary>
     public void Kill()
     {
         if (dead) return;
+        SpawnLoots();
         GiveXPLoot();
+        DropStorage();
         KillFX();
         KillNoLoot();
     }
@@ -187,12 +189,54 @@ public class Destructible : Behaviour
 
     // ---------- rewards ----------
 
+    public void SpawnLoots()
+    {
+        foreach (var entry in loots)
+            SpawnLoot(entry, 1);
+    }
+
+    /// <summary>Drops one entry around the object; a loot table draws first and then picks its own spot.</summary>
+    public void SpawnLoot(SData? item, int quantity)
+    {
+        if (quantity < 1 || item == null) return;
+        var pos = GetLootRandomPos();
+        switch (item)
+        {
+            case LootData loot:
+                if (Rng.Range(0f, 1f) <= loot.probability) SpawnLoot(loot.item, loot.quantity);
+                break;
+            case ItemData idata:
+                Item.Create(idata, pos, quantity);
+                break;
+            default:
+                // Constructions, plants and spawnables come one at a time, whatever the quantity.
+                SObject.Create(item, pos);
+                break;
+        }
+    }
+
     public void GiveXPLoot()
     {
         foreach (var player in PlayerCharacter.GetAll())
         {
             var sdata = player != null ? player.SaveData : null;
             if (sdata != null) sdata.GainXP(xp);
+        }
+    }
+
+    /// <summary>Spills a storage's content around the object; the storage record itself is kept.</summary>
+    public void DropStorage()
+    {
+        var pdata = PlayerData.Get();
+        // Only look: asking the save state for an inventory would create an empty one.
+        if (pdata == null || !HasUID() || !pdata.HasInventory(GetUID())) return;
+        var storage = pdata.GetInventory(InventoryType.Storage, GetUID());
+        if (storage == null || storage.type != InventoryType.Storage) return;
+        foreach (var stack in storage.items.Values)
+        {
+            var idata = stack != null ? stack.GetItem() : null;
+            if (idata == null || stack!.quantity <= 0) continue;
+            Item.Create(idata, GetLootRandomPos(), stack.quantity, stack.durability, stack.uid);
         }
     }
 
