@@ -85,6 +85,7 @@ public static class DesktopApp
         var renderer = FrameRenderer.Create(options.Shadows);
         renderer.Scene.Instancing = !options.NoInstancing;
         renderer.Scene.Culling = !options.NoCulling;
+        renderer.Canvases.CacheTexts = !options.NoTextCache;
         using var host = new DesktopHost(renderer, script);
         SceneManager.LoadScene(sceneName);
         var fixedClock = options.Frames is not null || script is not null;
@@ -117,7 +118,7 @@ public static class DesktopApp
         {
             Console.WriteLine(stats.Summary());
             var s = renderer.Scene;
-            Console.WriteLine($"last frame: {s.VisibleObjects} objects, {s.DrawCalls} draw calls, {s.Triangles} triangles, {renderer.Canvases.GraphicsDrawn} UI graphics");
+            Console.WriteLine($"last frame: {s.VisibleObjects} objects, {s.DrawCalls} draw calls, {s.Triangles} triangles, {renderer.Canvases.GraphicsDrawn} UI graphics, {renderer.Canvases.CachedTexts} cached texts");
         }
         if (options.Screenshot is not null && !host.ScreenshotWritten) return 4;
         return 0;

@@ -61,6 +61,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        Canvases.Dispose();
         Scene.Dispose();
         Fonts.Dispose();
         BoldFonts.Dispose();

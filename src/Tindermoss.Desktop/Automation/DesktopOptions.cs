@@ -24,6 +24,7 @@ public sealed class DesktopOptions
     /// <summary>Rendering switches for measurements: draw each object on its own, draw everything.</summary>
     public bool NoInstancing { get; private set; }
     public bool NoCulling { get; private set; }
+    public bool NoTextCache { get; private set; }
     /// <summary>Shadows of the sun: a quality option, off by default on software renderers.</summary>
     public bool Shadows { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -41,6 +42,7 @@ public sealed class DesktopOptions
         "  --shadows           draw shadows of the directional light\n" +
         "  --no-instancing     draw every object with its own call (measurements)\n" +
         "  --no-culling        draw objects outside the view too (measurements)\n" +
+        "  --no-text-cache     draw texts glyph by glyph every frame (measurements)\n" +
         "  --help              show this text";
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the bad option.</summary>
@@ -80,6 +82,7 @@ public sealed class DesktopOptions
                     case "--fps": NoValue(arg, inline); o.PrintFrameTimes = true; break;
                     case "--no-instancing": NoValue(arg, inline); o.NoInstancing = true; break;
                     case "--no-culling": NoValue(arg, inline); o.NoCulling = true; break;
+                    case "--no-text-cache": NoValue(arg, inline); o.NoTextCache = true; break;
                     case "--shadows": NoValue(arg, inline); o.Shadows = true; break;
                     case "--help" or "-h": NoValue(arg, inline); o.ShowHelp = true; break;
                     default: throw new FormatException("unknown option " + args[i]);

@@ -15,7 +15,7 @@ namespace Tindermoss.Desktop.UI;
 /// its own rect units through its transform: an overlay's world is the screen in pixels (y up),
 /// camera and world canvases are seen through their camera with depth, like the scene.
 /// </summary>
-public sealed class CanvasRenderer
+public sealed class CanvasRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
 
@@ -26,7 +26,9 @@ public sealed class CanvasRenderer
     FontLibrary face;
     readonly List<UIVertex> triangles = new();
     readonly Stack<Transform> walk = new();
+    readonly TextCache textCache = new();
     Camera? viewer;
+    bool premultiplied;
 
     /// <summary>Bold texts use <paramref name="bold"/> when it loaded, else the regular face.</summary>
     public CanvasRenderer(GpuCache cache, FontLibrary fonts, FontLibrary bold)
@@ -40,9 +42,15 @@ public sealed class CanvasRenderer
 
     public int GraphicsDrawn { get; private set; }
 
+    /// <summary>Draw texts glyph by glyph every frame (measurements, and a check of the cache).</summary>
+    public bool CacheTexts { get; set; } = true;
+
+    public int CachedTexts => textCache.Count;
+
     public void Draw()
     {
         GraphicsDrawn = 0;
+        textCache.BeginFrame();
         Canvas.UpdateAll();
         var canvases = Canvas.GetDrawOrder();
         if (canvases.Count == 0) return;
@@ -55,6 +63,7 @@ public sealed class CanvasRenderer
             viewer = camera;
             BeginSpace(camera);
             DrawTree(canvas.Transform);
+            SetPremultiplied(false);
             EndSpace(camera is not null);
         }
         Rlgl.EnableBackfaceCulling();
@@ -83,6 +92,7 @@ public sealed class CanvasRenderer
 
     void DrawImage(PImage image, PColor color)
     {
+        SetPremultiplied(false);
         triangles.Clear();
         image.BuildMesh(triangles);
         if (triangles.Count == 0) return;
@@ -107,16 +117,74 @@ public sealed class CanvasRenderer
         GraphicsDrawn++;
     }
 
-    unsafe void DrawText(PText text, PColor color)
+    void DrawText(PText text, PColor color)
     {
         if (text.Value.Length == 0) return;
         var rect = text.RectTransform.Rect;
         var m = text.Transform.LocalToWorldMatrix;
         // Rasterise at the size the text covers on screen, so it stays sharp when the canvas scales.
-        var pixelsPerUnit = PixelsPerUnit(m);
         var size = text.FontSize;
-        face = text.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic ? bold : fonts;
-        var font = face.Get(size * pixelsPerUnit);
+        var px = Math.Clamp((int)MathF.Round(size * PixelsPerUnit(m)), FontLibrary.MinSize, FontLibrary.MaxSize);
+        var isBold = text.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        face = isBold ? bold : fonts;
+        var steady = textCache.IsSteady(text);
+        if (CacheTexts && steady)
+        {
+            var wrapPx = text.Wrap ? (int)MathF.Floor(rect.Width * px / size) : -1;
+            var key = new TextCache.Key(text.Value, px, isBold, wrapPx, (int)text.Alignment % 3, (int)MathF.Round(text.LineSpacing * 1000f));
+            var entry = textCache.Get(key, face, layout, text.LineSpacing, out var rendered);
+            if (rendered)
+            {
+                // Rendering into the texture reset the matrices and the blending.
+                premultiplied = false;
+                BeginSpace(viewer);
+                Rlgl.DisableBackfaceCulling();
+            }
+            if (entry is not null)
+            {
+                DrawCached(entry, text, rect, m, size / (float)px, color);
+                return;
+            }
+        }
+        DrawGlyphs(text, rect, m, size, px, color);
+    }
+
+    /// <summary>The cached block as one quad, placed in the rect by the text's alignment.</summary>
+    void DrawCached(TextCache.Entry e, PText text, Rect rect, Matrix4x4 m, float unitsPerPixel, PColor color)
+    {
+        SetPremultiplied(true);
+        var w = e.ContentWidth * unitsPerPixel;
+        var h = e.ContentHeight * unitsPerPixel;
+        var col = (int)text.Alignment % 3;
+        var row = (int)text.Alignment / 3;
+        var left = col switch { 0 => rect.XMin, 1 => rect.XMin + (rect.Width - w) * 0.5f, _ => rect.XMax - w };
+        var top = row switch { 0 => rect.YMax, 1 => rect.YMin + (rect.Height + h) * 0.5f, _ => rect.YMin + h };
+        var right = left + e.Width * unitsPerPixel;
+        var bottom = top - e.Height * unitsPerPixel;
+        // The render target's first row sits at the top of its texture (v = 1).
+        var (r, g, b, a) = new PColor(color.R * color.A, color.G * color.A, color.B * color.A, color.A).ToBytes();
+        Rlgl.SetTexture(e.Target.Texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(e.Target.Texture.Id);
+        Rlgl.Color4ub(r, g, b, a);
+        Corner(left, top, 0f, 1f); Corner(left, bottom, 0f, 0f); Corner(right, bottom, 1f, 0f);
+        Corner(left, top, 0f, 1f); Corner(right, bottom, 1f, 0f); Corner(right, top, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        GraphicsDrawn++;
+
+        void Corner(float x, float y, float u, float v)
+        {
+            var p = Vector3.Transform(new Vector3(x, y, 0f), m);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    unsafe void DrawGlyphs(PText text, Rect rect, Matrix4x4 m, int size, int px, PColor color)
+    {
+        SetPremultiplied(false);
+        var font = face.Get(px);
         var lines = layout.Lay(text.Value, size, text.Wrap ? rect.Width : float.PositiveInfinity, text.LineSpacing, text.Alignment, rect);
         if (lines.Count == 0) return;
         Rlgl.PushMatrix();
@@ -128,6 +196,15 @@ public sealed class CanvasRenderer
             Raylib.DrawTextEx(font, line.Text, new Vector2(line.X, -line.Top), size, 0f, c);
         Rlgl.PopMatrix();
         GraphicsDrawn++;
+    }
+
+    /// <summary>Cached texts are premultiplied, images straight: switch (and flush) only on a change.</summary>
+    void SetPremultiplied(bool on)
+    {
+        if (premultiplied == on) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(on ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
+        premultiplied = on;
     }
 
     /// <summary>Screen pixels one local unit spans: the scale for an overlay, the projected size through a camera.</summary>
@@ -162,4 +239,6 @@ public sealed class CanvasRenderer
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
     }
+
+    public void Dispose() => textCache.Dispose();
 }

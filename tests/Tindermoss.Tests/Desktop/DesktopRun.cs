@@ -66,6 +66,22 @@ public sealed class DesktopRun
         return pixels.Length == 0 ? 0 : hits / (double)pixels.Length;
     }
 
+    /// <summary>Bounding box (left, top, right, bottom) and count of the pixels brighter than <paramref name="min"/> in a region.</summary>
+    public static (int Left, int Top, int Right, int Bottom, int Count) Bright(string path, int x0, int y0, int x1, int y1, int min = 200)
+    {
+        var (w, _, pixels) = Pixels(path);
+        int l = int.MaxValue, t = int.MaxValue, r = -1, b = -1, n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var c = pixels[y * w + x];
+                if (c.R < min || c.G < min || c.B < min) continue;
+                n++;
+                l = Math.Min(l, x); t = Math.Min(t, y); r = Math.Max(r, x); b = Math.Max(b, y);
+            }
+        return (l, t, r, b, n);
+    }
+
     /// <summary>The RGB colour at a pixel, counted from the top-left.</summary>
     public static (int R, int G, int B) At(string path, int x, int y)
     {

@@ -89,6 +89,27 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [XvfbFact]
+    public void CachedTextsLandWhereGlyphByGlyphTextsDo()
+    {
+        var cached = Path.Combine(dir, "cached.png");
+        var direct = Path.Combine(dir, "direct.png");
+        foreach (var (shot, extra) in new[] { (cached, ""), (direct, "--no-text-cache") })
+        {
+            var args = new List<string> { "--scene", DesktopScenes.Demo, "--frames", "10", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") };
+            if (extra.Length > 0) args.Add(extra);
+            var run = DesktopRun.Start("1280x720", args.ToArray());
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+        // The title sits in the top of the demo panel (20..320 across, 20..100 down).
+        var a = DesktopRun.Bright(cached, 20, 20, 320, 100);
+        var b = DesktopRun.Bright(direct, 20, 20, 320, 100);
+        Assert.True(b.Count > 200, $"the title is missing from the plain frame ({b.Count} bright pixels)");
+        Assert.InRange(a.Count, b.Count * 0.7, b.Count * 1.3);
+        foreach (var (x, y) in new[] { (a.Left, b.Left), (a.Top, b.Top), (a.Right, b.Right), (a.Bottom, b.Bottom) })
+            Assert.True(Math.Abs(x - y) <= 4, $"cached title box {a} is away from the glyph-drawn one {b}");
+    }
+
+    [XvfbFact]
     public void F11FillsTheScreenAndTheFrameFollows()
     {
         var script = Path.Combine(dir, "f11.txt");

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+using Tindermoss.Desktop.Fonts;
+using Tindermoss.Platform;
+using PText = Tindermoss.Platform.Text;
+
+namespace Tindermoss.Desktop.UI;
+
+/// <summary>
+/// Texts rasterised once into small render textures (white, premultiplied alpha) and then drawn
+/// as one quad: glyph by glyph, a HUD of a few hundred labels costs the software renderer more
+/// than the whole scene. Only a text that showed the same string last frame is cached, so a
+/// counter that changes every frame is drawn directly instead of filling the cache.
+/// </summary>
+public sealed class TextCache : IDisposable
+{
+    const int MaxNewPerFrame = 32;
+    const int EvictAfterFrames = 180;
+    const int MaxEntries = 1024;
+
+    // OpenGL blend factors: glyph colour over a cleared target gives premultiplied alpha.
+    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    public readonly record struct Key(string Text, int Pixels, bool Bold, int WrapPixels, int Column, int SpacingPermille);
+
+    public sealed class Entry
+    {
+        public RenderTexture2D Target;
+        /// <summary>Texture size, and the extent of the laid-out lines, in pixels.</summary>
+        public int Width, Height;
+        public float ContentWidth, ContentHeight;
+        public int LastUsed;
+    }
+
+    readonly Dictionary<Key, Entry> entries = new();
+    readonly Dictionary<PText, string> lastValue = new(ReferenceEqualityComparer.Instance);
+    int frame;
+    int createdThisFrame;
+
+    public int Count => entries.Count;
+
+    public void BeginFrame()
+    {
+        frame++;
+        createdThisFrame = 0;
+        if (frame % 60 != 0) return;
+        foreach (var (k, e) in entries.Where(p => frame - p.Value.LastUsed > EvictAfterFrames).ToList())
+        {
+            Raylib.UnloadRenderTexture(e.Target);
+            entries.Remove(k);
+        }
+        foreach (var t in lastValue.Keys.Where(t => t.IsDestroyed).ToList()) lastValue.Remove(t);
+    }
+
+    /// <summary>True when the text kept its string since last frame (worth caching).</summary>
+    public bool IsSteady(PText text)
+    {
+        var steady = lastValue.TryGetValue(text, out var before) && before == text.Value;
+        lastValue[text] = text.Value;
+        return steady;
+    }
+
+    /// <summary>
+    /// The cached block, rasterising it now when there is room (<paramref name="rendered"/>: the
+    /// caller's matrices were replaced by the render target's); null means draw directly.
+    /// </summary>
+    public Entry? Get(in Key key, FontLibrary face, TextLayout layout, float lineSpacing, out bool rendered)
+    {
+        rendered = false;
+        if (entries.TryGetValue(key, out var e))
+        {
+            e.LastUsed = frame;
+            return e;
+        }
+        if (createdThisFrame >= MaxNewPerFrame || entries.Count >= MaxEntries) return null;
+        rendered = true;
+        createdThisFrame++;
+        e = Render(key, face, layout, lineSpacing);
+        if (e is not null) entries[key] = e;
+        return e;
+    }
+
+    Entry? Render(in Key key, FontLibrary face, TextLayout layout, float lineSpacing)
+    {
+        var px = key.Pixels;
+        var wrap = key.WrapPixels < 0 ? float.PositiveInfinity : key.WrapPixels;
+        var lines = layout.Lay(key.Text, px, wrap, lineSpacing, TextAnchor.UpperLeft, default);
+        if (lines.Count == 0) return null;
+        var step = px * TextLayout.LineHeight * lineSpacing;
+        var contentWidth = lines.Max(l => l.Width);
+        var contentHeight = step * (lines.Count - 1) + px * TextLayout.LineHeight;
+        var width = (int)MathF.Ceiling(contentWidth) + 1;
+        var height = (int)MathF.Ceiling(contentHeight) + 1;
+        if (width < 1 || height < 1 || width > 4096 || height > 4096) return null;
+
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(target)) return null;
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        var font = face.Get(px);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var x = key.Column switch
+            {
+                0 => 0f,
+                1 => (contentWidth - lines[i].Width) * 0.5f,
+                _ => contentWidth - lines[i].Width,
+            };
+            Raylib.DrawTextEx(font, lines[i].Text, new Vector2(MathF.Round(x), MathF.Round(i * step)), px, 0f, Raylib_cs.Color.White);
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        return new Entry { Target = target, Width = width, Height = height, ContentWidth = contentWidth, ContentHeight = contentHeight, LastUsed = frame };
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadRenderTexture(e.Target);
+        entries.Clear();
+        lastValue.Clear();
+    }
+}
