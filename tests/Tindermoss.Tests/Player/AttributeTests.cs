@@ -241,6 +241,11 @@ public class HeatTests : AttributeSceneTest
         Assert.Equal(hurts, Heat!.IsColdDamage());
         Assert.Equal(hurts ? health - 20f : health, Value(AttributeType.Health), 2);
         Assert.True(Heat.IsCold());
+
+        Player.Kill(); // the cold keeps biting a dead character
+        health = Value(AttributeType.Health);
+        Hours(1f);
+        Assert.Equal(hurts ? health - 20f : health, Value(AttributeType.Health), 2);
     }
 
     [Fact]

@@ -259,7 +259,10 @@ public class DestructibleFeedbackTests : DestructibleTest
     public void HealthBarAppearsOnceWhenDamagedAndGoesWithItsTarget()
     {
         var bar = GameObject.CreateTemplate("Bar");
-        bar.AddComponent<HPBar>();
+        bar.AddComponent<CanvasGroup>();
+        var fill = new GameObject("Fill");
+        fill.Transform.SetParent(bar.Transform);
+        bar.AddComponent<HPBar>().fill = fill.AddComponent<Image>();
         var tree = LoadWithTree(d => { d.hp_bar = bar; d.destroy_delay = 5f; });
         Host.Step(2);
         Assert.Empty(tree.GetComponentsInChildren<HPBar>());
@@ -271,6 +274,13 @@ public class DestructibleFeedbackTests : DestructibleTest
         var bars = tree.GetComponentsInChildren<HPBar>();
         Assert.Single(bars);
         Assert.Same(tree, bars[0].target);
+        Assert.Equal(0.8f, bars[0].fill!.FillAmount, 4);
+        Assert.Same(bars[0].GameObject, bars[0].fill!.GameObject.Transform.Parent!.GameObject);
+        Assert.Equal(1f, bars[0].GetComponent<CanvasGroup>()!.Alpha);
+
+        tree.Heal(100);
+        Host.Step();
+        Assert.Equal(0f, bars[0].GetComponent<CanvasGroup>()!.Alpha); // hidden while full
 
         tree.Kill();
         Host.Step(2);
