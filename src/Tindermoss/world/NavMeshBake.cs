@@ -14,8 +14,21 @@ public class NavMeshBake : Behaviour
     public float step_height = 0.4f;
     public int layer_mask = ~0;
 
+    /// <summary>Grid cell side: coarser builds large generated worlds faster.</summary>
+    public float cell_size = 0.25f;
+
+    bool built;
+
     protected override void Start()
     {
+        // A world generator that ran first has already built the surface for what it made.
+        if (!built) Build();
+    }
+
+    /// <summary>Rebuilds the surface now from the static colliders the scene has.</summary>
+    public void Build()
+    {
+        built = true;
         var scene = GameObject.Scene;
         if (scene == null) return;
         var settings = new NavMeshBuildSettings
@@ -25,6 +38,7 @@ public class NavMeshBake : Behaviour
             WalkableSlope = walkable_slope,
             StepHeight = step_height,
             LayerMask = layer_mask,
+            CellSize = cell_size,
         };
         try
         {

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss.WorldGen;
+
+/// <summary>
+/// One zone of a generated world: builds its floor slab from its border polygon (and, for water,
+/// the block that keeps walkers out and the surface they drink from) and names the ids of what it holds.
+/// </summary>
+public class BiomeZone : Behaviour
+{
+    public const int FloorLayer = 9;
+    public const int WaterLayer = 4;
+    public const int WaterBlockLayer = 14;
+
+    /// <summary>Local height of the underside of every floor slab.</summary>
+    const float FloorBottom = -10f;
+
+    public BiomeData? data;
+    public int seed;
+    public int iterations = 1000;
+
+    /// <summary>Border point objects in polygon order, at height 0.</summary>
+    public GameObject[] points = Array.Empty<GameObject>();
+
+    public GameObject? floor;
+
+    public bool IsTerrainGenerated() => floor != null;
+
+    public bool AreObjectsGenerated() => Transform.ChildCount > 1;
+
+    public void GenerateTerrain()
+    {
+        if (AreObjectsGenerated()) return;
+        ClearTerrain();
+        if (data is null) return;
+        GameObject.Name = data.id;
+
+        var f = NewChild("floor", Transform, FloorLayer, isStatic: true);
+        var mesh = new Mesh { Name = "floor" };
+        CreateFloorMesh(mesh, 0f, FloorBottom);
+        var renderer = f.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = data.floor_material;
+        f.AddComponent<MeshCollider>().Mesh = mesh;
+        floor = f;
+
+        if (data.is_water) GenerateWater();
+    }
+
+    public void ClearTerrain()
+    {
+        DestroyChildren(keep: null);
+        floor = null;
+    }
+
+    public void GenerateWater()
+    {
+        if (floor == null) return;
+        var f = floor;
+        f.Layer = WaterLayer;
+
+        // A solid block 5 units above the water keeps walkers (and the navigation surface) off it.
+        var block = NewChild("water-collider", f.Transform, WaterBlockLayer, isStatic: true);
+        var blockMesh = new Mesh { Name = "water-collider" };
+        CreateFloorMesh(blockMesh, 5f, FloorBottom);
+        AddHiddenRenderer(block, blockMesh);
+        block.AddComponent<MeshCollider>().Mesh = blockMesh;
+
+        var drink = NewChild("water-drink", f.Transform, f.Layer, isStatic: false);
+        var drinkMesh = new Mesh { Name = "water-drink" };
+        CreateFloorMesh(drinkMesh, 1f, -1f);
+        AddHiddenRenderer(drink, drinkMesh);
+        var trigger = drink.AddComponent<MeshCollider>();
+        trigger.Mesh = drinkMesh;
+        trigger.IsTrigger = true;
+
+        var select = drink.AddComponent<Selectable>();
+        select.type = SelectableType.InteractSurface;
+        var gen = WorldGenerator.Get();
+        if (gen != null)
+        {
+            if (gen.water_action is not null) select.actions = new[] { gen.water_action };
+            if (gen.water_group is not null)
+            {
+                select.groups = new[] { gen.water_group };
+                select.AddGroup(gen.water_group);
+            }
+        }
+    }
+
+    /// <summary>Removes what was placed in the zone; the floor and its water parts stay.</summary>
+    public void ClearBiomeObjects() => DestroyChildren(keep: floor);
+
+    /// <summary>The zone's seed gives its objects the same ids on every load, so the save state can refer to them.</summary>
+    public void GenerateBiomeUID()
+    {
+        var ids = GetComponentsInChildren<UniqueID>();
+        UniqueID.ClearAll(ids);
+        Rng.Seed(seed);
+        UniqueID.GenerateAll(ids);
+    }
+
+    /// <summary>A closed slab: the top at elevation + offset, the bottom at <paramref name="bottom"/>, and the side skirt.</summary>
+    public void CreateFloorMesh(Mesh aMesh, float offset, float bottom)
+    {
+        var elevation = data is null ? 0f : data.elevation;
+        AddMeshFace(aMesh, Vector3.UnitY, elevation + offset, true);
+        AddMeshFace(aMesh, -Vector3.UnitY, bottom, true);
+        AddMeshEdge(aMesh);
+        aMesh.RecalculateBounds();
+    }
+
+    /// <summary>Appends a fan over the border polygon at one height, facing <paramref name="normal"/>.</summary>
+    public void AddMeshFace(Mesh aMesh, Vector3 normal, float elevation, bool local)
+    {
+        var verts = new List<Vector3>(aMesh.Vertices);
+        var normals = new List<Vector3>(aMesh.Normals);
+        var uvs = new List<Vector2>(aMesh.UV);
+        var indices = new List<int>(aMesh.Indices);
+
+        var origin = local ? Transform.Position : Vector3.Zero;
+        var c = verts.Count;
+        var centre = FindZoneCenter() - origin;
+        AddVertex(new Vector3(centre.X, elevation, centre.Z));
+        foreach (var p in points)
+        {
+            var q = p.Transform.Position - origin;
+            AddVertex(new Vector3(q.X, elevation, q.Z));
+        }
+        var n = points.Length;
+        for (var k = 0; k < n; k++)
+        {
+            var cur = c + 1 + k;
+            var next = k + 1 < n ? cur + 1 : c + 1;
+            AddFacing(indices, verts, c, cur, next, normal);
+        }
+
+        aMesh.Vertices = verts.ToArray();
+        aMesh.Normals = normals.ToArray();
+        aMesh.UV = uvs.ToArray();
+        aMesh.Indices = indices.ToArray();
+
+        void AddVertex(Vector3 v)
+        {
+            verts.Add(v);
+            normals.Add(normal);
+            uvs.Add(FindUV(v));
+        }
+    }
+
+    /// <summary>The side skirt joining the top face (first half of the vertices) to the bottom face.</summary>
+    public void AddMeshEdge(Mesh aMesh)
+    {
+        var verts = new List<Vector3>(aMesh.Vertices);
+        var normals = new List<Vector3>(aMesh.Normals);
+        var uvs = new List<Vector2>(aMesh.UV);
+        var indices = new List<int>(aMesh.Indices);
+
+        var m = verts.Count / 2;
+        var n = m - 1;
+        var centre = verts[0];
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            var t0 = verts[1 + i];
+            var b0 = verts[m + 1 + i];
+            var t1 = verts[1 + j];
+            var b1 = verts[m + 1 + j];
+            var outward = Horizontal(t0 - centre) + Horizontal(t1 - centre);
+            outward = outward.LengthSquared() > 1e-12f ? Vector3.Normalize(outward) : Vector3.Zero;
+            var s = verts.Count;
+            foreach (var v in new[] { t0, b0, t1, b1 })
+            {
+                verts.Add(v);
+                normals.Add(outward);
+                uvs.Add(FindUVEdge(v));
+            }
+            AddFacing(indices, verts, s, s + 1, s + 3, outward);
+            AddFacing(indices, verts, s, s + 3, s + 2, outward);
+        }
+
+        aMesh.Vertices = verts.ToArray();
+        aMesh.Normals = normals.ToArray();
+        aMesh.UV = uvs.ToArray();
+        aMesh.Indices = indices.ToArray();
+    }
+
+    /// <summary>The average of the border points.</summary>
+    public Vector3 FindZoneCenter()
+    {
+        if (points.Length == 0) return Transform.Position;
+        var sum = Vector3.Zero;
+        foreach (var p in points) sum += p.Transform.Position;
+        return sum / points.Length;
+    }
+
+    public Vector2 FindUV(Vector3 pos) => new(pos.X, pos.Z);
+
+    public Vector2 FindUVEdge(Vector3 pos) => new(pos.X + pos.Z, pos.Y);
+
+    /// <summary>Adds a triangle wound so its face (this engine's winding) looks toward <paramref name="facing"/>.</summary>
+    static void AddFacing(List<int> indices, List<Vector3> verts, int a, int b, int c, Vector3 facing)
+    {
+        var n = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+        if (Vector3.Dot(n, facing) < 0f) (b, c) = (c, b);
+        indices.Add(a);
+        indices.Add(b);
+        indices.Add(c);
+    }
+
+    static Vector3 Horizontal(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+    }
+
+    static GameObject NewChild(string name, Transform parent, int layer, bool isStatic)
+    {
+        var go = new GameObject(name) { Layer = layer, IsStatic = isStatic };
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = Vector3.Zero;
+        return go;
+    }
+
+    static void AddHiddenRenderer(GameObject go, Mesh mesh)
+    {
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Enabled = false;
+    }
+
+    void DestroyChildren(GameObject? keep)
+    {
+        var doomed = new List<GameObject>();
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child != keep) doomed.Add(child);
+        }
+        foreach (var child in doomed) Destroy(child);
+    }
+}
