@@ -1,10 +1,11 @@
-using Tindermoss.Platform;
-
 namespace Tindermoss;
 
 /// <summary>The item panel of an opened storage; while one is visible, world input is ignored.</summary>
 public class StoragePanel : ItemSlotPanel
 {
+    // Walking this much past the storage's use range closes it.
+    const float CloseRangeFactor = 1.2f;
+
     static readonly List<StoragePanel> storage_panels = new();
 
     protected override void Awake()
@@ -12,12 +13,57 @@ public class StoragePanel : ItemSlotPanel
         base.Awake();
         storage_panels.Add(this);
         unfocus_when_out = true;
+        onSelectSlot += static _ => { };
+        onMergeSlot += static (_, _) => { };
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         storage_panels.Remove(this);
+    }
+
+    public void ShowStorage(PlayerCharacter player, string uid, int max)
+    {
+        if (string.IsNullOrEmpty(uid)) return;
+        SetInventory(InventoryType.Storage, uid, max);
+        SetPlayer(player);
+        RefreshPanel();
+        Show(false);
+    }
+
+    public override void RefreshPanel()
+    {
+        base.RefreshPanel();
+        if (!visible || current_player == null) return;
+        var select = Selectable.GetByUID(inventory_uid);
+        if (select == null) return;
+        var pos = current_player.GetPosition();
+        var dist = System.Numerics.Vector3.Distance(pos, select.GetClosestInteractPoint(pos));
+        if (dist > select.use_range * CloseRangeFactor) Hide();
+    }
+
+    /// <summary>Closing unbinds the storage, so a later refresh cannot show it again.</summary>
+    public override void Hide(bool instant = false)
+    {
+        base.Hide(instant);
+        SetInventory(InventoryType.Storage, "", 0);
+        CancelSelection();
+    }
+
+    protected override void OnCancel(UISlot slot)
+    {
+        base.OnCancel(slot);
+        Hide(false);
+    }
+
+    public string GetStorageUID() => inventory_uid;
+
+    public static StoragePanel? Get(int player_id)
+    {
+        foreach (var panel in storage_panels)
+            if (panel != null && panel.current_player != null && panel.current_player.player_id == player_id) return panel;
+        return null;
     }
 
     public static bool IsAnyVisible()

@@ -1,0 +1,54 @@
+namespace Tindermoss;
+
+/// <summary>The player's inventory bar; number keys pick or use its first ten slots.</summary>
+public class InventoryPanel : ItemSlotPanel
+{
+    protected PlayerUI? parent_ui;
+
+    static readonly List<InventoryPanel> panel_list = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        panel_list.Add(this);
+        parent_ui = GetComponentInParent<PlayerUI>();
+        unfocus_when_out = true;
+        Hide(true);
+        foreach (var slot in slots)
+            if (slot != null) slot.onPressKey += OnPressShortcut;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        panel_list.Remove(this);
+    }
+
+    /// <summary>Appears once a player with a saved inventory exists.</summary>
+    protected override void InitPanel()
+    {
+        base.InitPanel();
+        if (IsInventorySet() || current_player == null) return;
+        var pdata = PlayerData.Get();
+        if (pdata == null || !pdata.HasInventory(current_player.player_id)) return;
+        var inventory = InventoryData.Get(InventoryType.Inventory, current_player.player_id);
+        if (inventory == null) return;
+        SetInventory(InventoryType.Inventory, inventory.uid, inventory.size);
+        Show(true);
+    }
+
+    void OnPressShortcut(UISlot slot)
+    {
+        CancelSelection();
+        PressSlot(slot.index);
+    }
+
+    public static InventoryPanel? Get(int player_id)
+    {
+        foreach (var panel in panel_list)
+            if (panel != null && panel.current_player != null && panel.current_player.player_id == player_id) return panel;
+        return null;
+    }
+
+    public static new List<InventoryPanel> GetAll() => panel_list;
+}
