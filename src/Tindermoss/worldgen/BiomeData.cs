@@ -2,7 +2,7 @@ using Tindermoss.Platform;
 
 namespace Tindermoss.WorldGen;
 
-/// <summary>What one zone of a generated world looks like: its floor and whether it is water.</summary>
+/// <summary>What one zone of a generated world looks like and holds: its floor, whether it is water, and what is scattered over it.</summary>
 public class BiomeData : DataAsset
 {
     /// <summary>Zones of this biome are named after it.</summary>
@@ -20,4 +20,7 @@ public class BiomeData : DataAsset
     public float elevation;
 
     public bool is_water;
+
+    /// <summary>Scattered in this order.</summary>
+    public BiomeSpawnData[] spawns = Array.Empty<BiomeSpawnData>();
 }

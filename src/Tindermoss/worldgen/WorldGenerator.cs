@@ -5,7 +5,7 @@ namespace Tindermoss.WorldGen;
 
 /// <summary>
 /// Builds the outdoor world from one seed: Voronoi zones with random biomes, their floors, four
-/// boundary walls, the ids of what they hold and the navigation surface. The seed goes into the
+/// boundary walls, the objects scattered over them, their ids and the navigation surface. The seed goes into the
 /// save state, so a loaded game rebuilds the same world before its saved changes apply by id.
 /// </summary>
 public class WorldGenerator : Behaviour
@@ -265,8 +265,15 @@ public class WorldGenerator : Behaviour
         return wall;
     }
 
-    /// <summary>Zones drop what they held; object scattering over the zones is not built yet.</summary>
-    public void GenerateAllBiomesObjects() => ClearAllBiomes();
+    public void GenerateAllBiomesObjects()
+    {
+        foreach (var zone in zones)
+        {
+            zone.ClearBiomeObjects();
+            zone.iterations = iterations;
+            zone.GenerateBiomeObjects();
+        }
+    }
 
     public void ClearAllBiomes()
     {

@@ -34,5 +34,20 @@ public class GeneratedWorldSceneTests : EngineTest
         var start = gen.zones.MinBy(z => System.Numerics.Vector3.Distance(z.Transform.Position, pos))!;
         Assert.True(start.data!.starting_zone);
         Assert.True(SceneManager.ActiveScene.Navigation.SamplePosition(pos, 0.5f, -1, out _), "the player does not stand on the navigation surface");
+        Assert.DoesNotContain(LogSink.Messages(LogLevel.Warning), m => m.Contains("UID is empty"));
+
+        // Scattered objects get the same ids on every load, so a change saved by id comes back.
+        var trees = gen.zones.SelectMany(z => z.GetComponentsInChildren<UniqueID>()).ToList();
+        Assert.NotEmpty(trees);
+        var ids = trees.Select(t => t.unique_id).ToList();
+        trees[0].Hide();
+        Assert.True(TheGame.Get().Save("wilds"));
+        Assert.True(TheGame.Load("wilds"));
+        Host.Step(3);
+        gen = WorldGenerator.Get()!;
+        var again = gen.zones.SelectMany(z => z.GetComponentsInChildren<UniqueID>(includeInactive: true)).ToList();
+        Assert.Equal(ids, again.Select(t => t.unique_id));
+        Assert.False(again[0].GameObject.ActiveSelf);
+        Assert.True(again[1].GameObject.ActiveSelf);
     }
 }

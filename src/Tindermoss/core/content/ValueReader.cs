@@ -68,6 +68,8 @@ internal sealed class ValueReader
             return ReadAsset(el, type, field, unit);
         if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type))
             return ReadObject(el, type, field, unit);
+        if (type.IsDefined(typeof(ContentRecordAttribute), false))
+            return ReadRecord(el, type, field, unit);
 
         unit.Error(field, "a field of type " + type.Name + " cannot be set from content");
         return null;
@@ -110,6 +112,34 @@ internal sealed class ValueReader
             var array = Array.CreateInstance(elementType, produced.Length);
             for (var k = 0; k < produced.Length; k++) array.SetValue(produced[k](tree), k);
             return array;
+        };
+    }
+
+    /// <summary>A value written in place as an object of the record's public fields.</summary>
+    Produce? ReadRecord(JsonElement el, Type type, string field, ContentUnit unit)
+    {
+        if (el.ValueKind != JsonValueKind.Object)
+        {
+            unit.Error(field, "expected an object of " + type.Name + " fields, found " + Describe(el));
+            return null;
+        }
+        var parts = new List<(System.Reflection.FieldInfo Field, Produce Value)>();
+        var ok = true;
+        foreach (var prop in el.EnumerateObject())
+        {
+            var inner = field + "." + prop.Name;
+            var fi = type.GetField(prop.Name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+            if (fi is null || fi.IsInitOnly || fi.IsLiteral) { unit.Error(inner, "unknown field"); ok = false; continue; }
+            var part = Read(prop.Value, fi.FieldType, inner, unit);
+            if (part is null) ok = false;
+            else parts.Add((fi, part));
+        }
+        if (!ok) return null;
+        return tree =>
+        {
+            var record = Activator.CreateInstance(type)!;
+            foreach (var (fi, value) in parts) fi.SetValue(record, value(tree));
+            return record;
         };
     }
 
