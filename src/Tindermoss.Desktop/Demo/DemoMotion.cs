@@ -33,25 +33,6 @@ public sealed class Orbit : Behaviour
     }
 }
 
-/// <summary>Turns the camera round a point, looking at it (the benchmark's fly-round).</summary>
-public sealed class CameraCircle : Behaviour
-{
-    public Vector3 Target { get; set; }
-    public float Radius { get; set; } = 30f;
-    public float Height { get; set; } = 12f;
-    /// <summary>One full turn in this many seconds.</summary>
-    public float Period { get; set; } = 5f;
-    float t;
-
-    protected override void Update()
-    {
-        t += Time.DeltaTime;
-        var a = MathF.Tau * t / Period;
-        Transform.Position = Target + new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
-        Transform.LookAt(Target);
-    }
-}
-
 /// <summary>Keeps its object above a target, turned like the camera so a world-space label reads square on.</summary>
 public sealed class Nameplate : Behaviour
 {
