@@ -60,6 +60,8 @@ public class TheGame : Behaviour
         PlacePets(pdata, scene);
 
         // Each spawn skips records of other scenes and ids the catalog does not hold.
+        foreach (var uid in pdata.trained_characters.Keys.ToArray())
+            Character.Spawn(uid, parent);
         foreach (var uid in pdata.dropped_items.Keys.ToArray())
             Item.Spawn(uid, parent);
 

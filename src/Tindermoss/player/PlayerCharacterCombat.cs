@@ -13,10 +13,14 @@ public class PlayerCharacterCombat : Behaviour
     public float attack_cooldown = 1f;
     public float attack_windup = 0.7f;
     public float attack_windout = 0.4f;
+    public int base_armor = 0;
+    public AudioClip? hit_sound;
+    public GameObject? hit_fx;
 
     /// <summary>An attack begins; the target is null for a shot fired without one.</summary>
     public Action<Destructible?, bool>? onAttack;
     public Action? onDeath;
+    public Action? onDamaged;
 
     PlayerCharacter? character;
     PlayerCharacterAttribute? character_attr;
@@ -44,6 +48,40 @@ public class PlayerCharacterCombat : Behaviour
     public bool IsDead() => is_dead;
     public bool IsAttacking() => is_attacking;
     public PlayerCharacter? GetCharacter() => character;
+
+    /// <summary>A creature's strike: armour first, then the invulnerability share of what is left.</summary>
+    public void TakeDamage(int damage)
+    {
+        var invulnerable = character_attr != null ? character_attr.GetBonusEffectTotal(BonusType.Invulnerable) : 0f;
+        if (is_dead || invulnerable > 0.5f) return;
+        var d = Math.Max(damage - GetArmor(), 1);
+        var r = (int)MathF.Round(invulnerable * d, MidpointRounding.ToEven);
+        if (d - r <= 0) return;
+
+        if (character_attr != null) character_attr.AddAttribute(AttributeType.Health, r - d);
+        if (character != null) character.StopSleep();
+        var cam = TheCamera.Get();
+        if (cam != null) cam.Shake(2f, 0.5f);
+        var audio = TheAudio.Get();
+        if (audio != null) audio.PlaySFX("player", hit_sound, 0.8f);
+        if (hit_fx != null) Instantiate(hit_fx, Transform.Position, Quaternion.Identity);
+        onDamaged?.Invoke();
+    }
+
+    /// <summary>Base armour plus every equipped item's, then the armour bonus on top.</summary>
+    public int GetArmor()
+    {
+        var a = base_armor;
+        var equip = character != null ? character.EquipData : null;
+        if (equip != null)
+            foreach (var stack in equip.items.Values)
+            {
+                var idata = stack != null ? stack.GetItem() : null;
+                if (idata != null) a += idata.armor;
+            }
+        var boost = character_attr != null ? character_attr.GetBonusEffectTotal(BonusType.ArmorBoost) : 0f;
+        return a + (int)MathF.Round(boost * a, MidpointRounding.ToEven);
+    }
 
     public void Kill()
     {

@@ -27,13 +27,16 @@ public abstract class Craftable : SObject
     public new CraftData? GetData()
     {
         if (this is Item item) return item.data;
+        if (this is Character character) return character.data;
         return null;
     }
 
     /// <summary>Removes the object for good by the most specific means it has.</summary>
     public void Destroy()
     {
-        if (this is Item item) item.DestroyItem();
+        var destruct = GetComponent<Destructible>();
+        if (destruct != null) destruct.Kill();
+        else if (this is Item item) item.DestroyItem();
         else if (cselect != null) cselect.Destroy(0f);
     }
 
@@ -62,6 +65,7 @@ public abstract class Craftable : SObject
     public static int CountSceneObjects(CraftData? data, Vector3 pos, float range)
     {
         var count = 0;
+        if (data is CharacterData character) count += Character.CountInRange(character, pos, range);
         if (data is ItemData item) count += Item.CountInRange(item, pos, range);
         return count;
     }
@@ -75,6 +79,9 @@ public abstract class Craftable : SObject
         if (data is ItemData idata)
             foreach (var item in Item.GetAllOf(idata))
                 list.Add(item.GameObject);
+        if (data is CharacterData cdata)
+            foreach (var character in Character.GetAllOf(cdata))
+                list.Add(character.GameObject);
         return list;
     }
 
@@ -84,6 +91,11 @@ public abstract class Craftable : SObject
         {
             var item = Item.Create(idata, pos, 1);
             return item != null ? item.GameObject : null;
+        }
+        if (data is CharacterData cdata)
+        {
+            var character = Character.Create(cdata, pos);
+            return character != null ? character.GameObject : null;
         }
         return null;
     }

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>The physics step of a character: where it heads, how it turns, falls and slides along the ground.</summary>
+public partial class Character
+{
+    bool is_grounded;
+    Vector3 ground_normal = Vector3.UnitY;
+    float grounded_dist;
+    float grounded_dist_average;
+
+    bool is_fronted;
+    bool is_fronted_center;
+    bool is_fronted_left;
+    bool is_fronted_right;
+    float front_dist;
+    float avoid_angle;
+    float avoid_side = 1f;
+
+    Vector3[] nav_paths = Array.Empty<Vector3>();
+    Vector3 path_destination;
+    int path_index;
+    bool follow_path;
+    bool calculating_path;
+
+    /// <summary>Navigation areas a character may walk: the default area only.</summary>
+    const int NavAreaMask = 1;
+
+    protected override void FixedUpdate()
+    {
+        if (!move_enabled || IsPausedOrInactive()) return;
+
+        var step = Time.FixedDeltaTime;
+        var pos = Transform.Position;
+        var can_fall = fall_speed >= 0.01f;
+        var w = Vector3.Zero;
+
+        if (!IsDead())
+        {
+            move_target_avoid = move_target;
+            if (use_navmesh) FollowNavmesh(pos);
+
+            if (is_moving)
+            {
+                if (!IsFollowingPath() && !direct_move && avoid_obstacles && Vector3.Distance(pos, move_target) > 1f)
+                    move_target_avoid = FindAvoidMoveTarget(move_target);
+                var speed = MathF.Min(Vector3.Distance(pos, move_target), 1f) * move_speed;
+                w = SafeNormalize(move_target_avoid - pos) * speed;
+            }
+
+            if (IsMoving()) facing = Flat(moving, facing);
+            Turn(step);
+
+            var ground_angle = MathUtil.Angle(ground_normal, Vector3.UnitY);
+            if (can_fall && Vector3.Dot(Transform.Forward, ground_normal) < -0.1f && ground_angle > slope_angle_max)
+                w = Vector3.Zero;
+        }
+
+        if (can_fall && !is_grounded) w += -Vector3.UnitY * fall_speed;
+
+        if (is_grounded)
+        {
+            if (w.Y < 0f) w.Y = 0f;
+            if (can_fall && w.LengthSquared() > 1e-12f)
+            {
+                var along = MathUtil.ProjectOnPlane(Vector3.Normalize(w), ground_normal);
+                w = SafeNormalize(along) * w.Length();
+            }
+            grounded_dist_average = MathUtil.MoveTowards(grounded_dist_average, grounded_dist, step * 5f);
+        }
+
+        moving = Vector3.Lerp(moving, w, MathUtil.Clamp01(step * 10f));
+        if (rigid != null) rigid.Velocity = moving;
+        else Transform.Position += moving * step;
+
+        move_average = MathUtil.MoveTowards(move_average, pos - prev_pos, 2f * step);
+        prev_pos = pos;
+        is_stuck = is_moving && move_average.Length() < 0.02f && move_timer > 0.5f;
+    }
+
+    bool IsFollowingPath() => use_navmesh && follow_path;
+
+    void FollowNavmesh(Vector3 pos)
+    {
+        if (follow_path && !direct_move && is_moving && path_index < nav_paths.Length)
+        {
+            move_target_avoid = nav_paths[path_index];
+            var to_corner = move_target_avoid - pos;
+            to_corner.Y = 0f;
+            if (to_corner.Length() < moving_threshold * 2f) path_index++;
+        }
+
+        // The target has drifted away from where the path leads: ask for a new one (the timer caps the rate).
+        if (is_moving && !direct_move)
+        {
+            var to_dest = SafeNormalize(path_destination - pos);
+            var to_target = SafeNormalize(move_target - pos);
+            if (Vector3.Dot(to_dest, to_target) < 0.7f) CalculateNavmesh();
+        }
+    }
+
+    /// <summary>Turns the body toward its facing by at most the turn rate of one step.</summary>
+    void Turn(float step)
+    {
+        var current = rigid != null ? rigid.Rotation : Transform.Rotation;
+        var wanted = MathUtil.LookRotation(facing, Vector3.UnitY);
+        var turned = MathUtil.RotateTowards(current, wanted, rotate_speed * step);
+        if (rigid != null) rigid.MoveRotation(turned);
+        else Transform.Rotation = turned;
+    }
+
+    public Vector3 FindAvoidMoveTarget(Vector3 t)
+    {
+        var pos = Transform.Position;
+        var rot = MathUtil.AngleAxis(avoid_angle, Vector3.UnitY);
+        return pos + Vector3.Transform(t - pos, rot);
+    }
+
+    public void CalculateNavmesh()
+    {
+        if (!use_navmesh || calculating_path || navmesh_timer <= 0.5f) return;
+        path_index = 0;
+        calculating_path = true;
+        navmesh_timer = 0f;
+        path_destination = move_target;
+        NavMeshTool.CalculatePath(Transform.Position, move_target, NavAreaMask, FinishCalculateNavmesh);
+    }
+
+    void FinishCalculateNavmesh(NavMeshToolPath path)
+    {
+        calculating_path = false;
+        follow_path = path.success;
+        nav_paths = path.path;
+        path_index = 0;
+        navmesh_timer = 0f;
+    }
+
+    // ---------- sensing ----------
+
+    public void DetectGrounded()
+    {
+        var pos = Transform.Position;
+        var center = new Vector3(pos.X + bounds_center_offset.X, pos.Y + bounds_extent.Y, pos.Z + bounds_center_offset.Z);
+        var hdist = bounds_extent.Y + ground_detect_dist;
+        var radius = (bounds_extent.X + bounds_extent.Z) * 0.5f;
+        var found = PhysicsTool.DetectGround(Transform, center, hdist, radius, ground_layer, out grounded_dist, out ground_normal);
+        is_grounded = found && MathUtil.Angle(ground_normal, Vector3.UnitY) <= slope_angle_max;
+    }
+
+    /// <summary>Three rays ahead (centre, 45 degrees left and right); the followed target itself is no obstacle.</summary>
+    public void DetectFronted()
+    {
+        var center = destruct != null ? destruct.GetCenter() : Transform.Position;
+        var length = 2f * OwnHitRange();
+        var dir = SafeNormalize(move_target_avoid - Transform.Position) * length;
+        var left = Vector3.Transform(dir, MathUtil.AngleAxis(-45f, Vector3.UnitY));
+        var right = Vector3.Transform(dir, MathUtil.AngleAxis(45f, Vector3.UnitY));
+
+        var hits = 0;
+        var dist_sum = 0f;
+        is_fronted_center = Probe(center, dir, ref hits, ref dist_sum);
+        is_fronted_left = Probe(center, left, ref hits, ref dist_sum);
+        is_fronted_right = Probe(center, right, ref hits, ref dist_sum);
+        front_dist = hits > 0 ? dist_sum / hits : 0f;
+        is_fronted = is_fronted_center || is_fronted_left || is_fronted_right;
+    }
+
+    bool Probe(Vector3 origin, Vector3 dir, ref int hits, ref float dist_sum)
+    {
+        if (!PhysicsTool.RaycastCollision(origin, dir, out var hit)) return false;
+        // The own colliders sit around the centre and would block every probe.
+        if (hit.Transform.IsChildOf(Transform)) return false;
+        hits++;
+        dist_sum += hit.Distance;
+        return target == null || !hit.Transform.IsChildOf(target.Transform);
+    }
+
+    float OwnHitRange() => destruct != null ? destruct.hit_range : 1f;
+
+    /// <summary>Picks the side to walk around what is ahead, and swings the heading toward it.</summary>
+    void UpdateAvoidance(float dt)
+    {
+        if (!avoid_obstacles || direct_move) return;
+
+        if (is_fronted_left)
+        {
+            if (!is_fronted_right)
+            {
+                avoid_side = 1f;
+            }
+            else if (is_fronted_center && target != null)
+            {
+                var d = SafeNormalize(target.Transform.Position - Transform.Position);
+                if (is_escaping) d = -d;
+                var side = Vector3.Dot(d, Transform.Right);
+                if (MathF.Abs(side) > 0.5f) avoid_side = MathF.Sign(side);
+            }
+        }
+        else if (is_fronted_right)
+        {
+            avoid_side = -1f;
+        }
+
+        // Rays reach twice the hit range, so b can go negative; it never turns the heading back.
+        var b = is_fronted ? MathF.Max(1f - front_dist / OwnHitRange(), 0f) : 1f;
+        var goal = is_fronted ? avoid_side * 90f : 0f;
+        avoid_angle = MathUtil.MoveTowards(avoid_angle, goal, (50f + 150f * b) * dt);
+    }
+}
