@@ -308,6 +308,7 @@ public partial class Character : Craftable
         is_escaping = false;
         direct_move = true;
         move_timer = 0f;
+        path_wanted = false;
     }
 
     /// <summary>One unit along dir, renewed every frame by whoever steers (a rider, say).</summary>
@@ -338,6 +339,7 @@ public partial class Character : Craftable
         is_escaping = true;
         direct_move = false;
         move_timer = 0f;
+        path_wanted = false;
     }
 
     public void Attack(Destructible? victim)
@@ -378,6 +380,7 @@ public partial class Character : Craftable
         is_attacking = false;
         direct_move = false;
         move_timer = 0f;
+        path_wanted = false;
     }
 
     void ClearTargets()

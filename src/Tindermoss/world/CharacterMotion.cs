@@ -24,6 +24,8 @@ public partial class Character
     int path_index;
     bool follow_path;
     bool calculating_path;
+    // An order whose path request came too soon after the last one still needs its path.
+    bool path_wanted;
 
     /// <summary>Navigation areas a character may walk: the default area only.</summary>
     const int NavAreaMask = 1;
@@ -97,7 +99,7 @@ public partial class Character
         {
             var to_dest = SafeNormalize(path_destination - pos);
             var to_target = SafeNormalize(move_target - pos);
-            if (Vector3.Dot(to_dest, to_target) < 0.7f) CalculateNavmesh();
+            if (path_wanted || Vector3.Dot(to_dest, to_target) < 0.7f) CalculateNavmesh();
         }
     }
 
@@ -120,7 +122,13 @@ public partial class Character
 
     public void CalculateNavmesh()
     {
-        if (!use_navmesh || calculating_path || navmesh_timer <= 0.5f) return;
+        if (!use_navmesh) return;
+        if (calculating_path || navmesh_timer <= 0.5f)
+        {
+            path_wanted = true;
+            return;
+        }
+        path_wanted = false;
         path_index = 0;
         calculating_path = true;
         navmesh_timer = 0f;

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss.Tests.World;
+
+public class CharacterMovementTests : CharacterTest
+{
+    [Fact]
+    public void MoveToRunsAtMoveSpeedSlowsInTheLastUnitAndStopsWithinArrivalDistance()
+    {
+        Enter("Field");
+        var start = new Vector3(-5f, 0f, 5f);
+        var goal = new Vector3(5f, 0f, 5f);
+        var wolf = MakeWolf(start);
+        wolf.MoveTo(goal);
+
+        var top_speed = 0f;
+        var speed_near_end = float.MaxValue;
+        var arrived = Host.StepUntil(() =>
+        {
+            var speed = Flat(wolf.GetMove());
+            top_speed = MathF.Max(top_speed, speed);
+            if (Vector3.Distance(wolf.Transform.Position, goal) < 0.5f) speed_near_end = MathF.Min(speed_near_end, speed);
+            return !wolf.IsTryMoving();
+        }, 600);
+
+        Assert.True(arrived, "the order ends by itself on arrival");
+        Assert.InRange(top_speed, 1.9f, 2.01f);
+        Assert.True(speed_near_end < 1.5f, $"slowing in the last unit, was {speed_near_end}");
+        var pos = wolf.Transform.Position;
+        Assert.True(Vector3.Distance(pos, goal) < 0.3f, $"stopped at {pos}");
+        Assert.InRange(pos.Y, -0.05f, 0.05f);
+        Assert.False(wolf.IsMoving());
+        Assert.True(wolf.IsGrounded());
+        Assert.True(Vector3.Distance(wolf.GetFacing(), Vector3.UnitX) < 0.05f, "faces where it went");
+    }
+
+    [Fact]
+    public void StopsAtAWallWhenNeitherSteeringNorPathsHelp()
+    {
+        Enter("Field");
+        MakeWall(0f, 1f, 9f);
+        var wolf = MakeWolf(new Vector3(-5f, 0f, 5f), c => c.avoid_obstacles = false);
+        wolf.MoveTo(new Vector3(5f, 0f, 5f));
+
+        Host.StepSeconds(5f);
+
+        var pos = wolf.Transform.Position;
+        Assert.InRange(pos.X, -1.5f, -0.8f);
+        Assert.InRange(pos.Z, 4.9f, 5.1f);
+        Assert.True(wolf.IsTryMoving(), "still wants to get there");
+        Assert.True(wolf.IsFronted());
+        Assert.True(wolf.IsStuck());
+    }
+
+    [Fact]
+    public void WalksAroundAWallAlongANavigationPath()
+    {
+        Enter("Field");
+        MakeWall(0f, -4f, 4f);
+        SceneManager.ActiveScene.Navigation.Build(new NavMeshBuildSettings { AgentRadius = 0.4f, CellSize = 0.25f });
+        var goal = new Vector3(5f, 0f, 0f);
+        // Ordered on its first frame, before a path may be asked for: the request must come once allowed,
+        // even though the target lies in the very direction of the last (never computed) destination.
+        var wolf = MakeWolf(new Vector3(-5f, 0f, 0f), c => { c.use_navmesh = true; c.avoid_obstacles = false; });
+        wolf.MoveTo(goal);
+
+        var (min_z, max_z) = (0f, 0f);
+        var arrived = Host.StepUntil(() =>
+        {
+            var z = wolf.Transform.Position.Z;
+            (min_z, max_z) = (MathF.Min(min_z, z), MathF.Max(max_z, z));
+            return !wolf.IsTryMoving();
+        }, 1800);
+
+        Assert.True(arrived, $"stuck at {wolf.Transform.Position}");
+        Assert.True(Vector3.Distance(wolf.Transform.Position, goal) < 0.3f);
+        Assert.True(min_z < -4f || max_z > 4f, $"went around an end of the wall (z from {min_z} to {max_z})");
+    }
+
+    [Fact]
+    public void SteersAroundABlockInTheWayWithoutAPath()
+    {
+        Enter("Field");
+        MakeWall(0f, 4.5f, 5.5f);
+        var goal = new Vector3(5f, 0f, 5f);
+        var wolf = MakeWolf(new Vector3(-5f, 0f, 5f));
+        wolf.MoveTo(goal);
+
+        var arrived = Host.StepUntil(() => !wolf.IsTryMoving(), 1200);
+
+        Assert.True(arrived, $"stuck at {wolf.Transform.Position}");
+        Assert.True(Vector3.Distance(wolf.Transform.Position, goal) < 0.3f);
+    }
+
+    [Fact]
+    public void WithoutFallSpeedItKeepsItsHeightOverAGap()
+    {
+        Enter("Field");
+        var wolf = MakeWolf(new Vector3(-40f, 3f, 0f), c => c.fall_speed = 0f);
+        Host.StepSeconds(1f);
+        Assert.False(wolf.IsGrounded());
+        Assert.InRange(wolf.Transform.Position.Y, 2.99f, 3.01f);
+
+        var falling = MakeWolf(new Vector3(-40f, 3f, 4f));
+        Host.StepSeconds(0.5f);
+        Assert.True(falling.Transform.Position.Y < 0f, "a character that may fall drops off the floor's edge");
+    }
+
+    [Fact]
+    public void FollowStopsAtTheFollowDistanceAndEscapeRunsAway()
+    {
+        Enter("Field");
+        var leader = new GameObject("Leader");
+        leader.Transform.Position = new Vector3(6f, 0f, 0f);
+        var follower = MakeWolf(new Vector3(-4f, 0f, 0f));
+        var runner = MakeWolf(new Vector3(4f, 0f, -10f));
+
+        follower.Follow(leader);
+        runner.Escape(leader);
+        Host.StepSeconds(8f);
+
+        var gap = Vector3.Distance(follower.Transform.Position, leader.Transform.Position);
+        Assert.InRange(gap, 2.5f, 3.2f);
+        Assert.True(follower.HasTarget());
+        Assert.True(Vector3.Distance(runner.Transform.Position, leader.Transform.Position) > 14f);
+        Assert.True(runner.Transform.Position.Z < -15f, "ran directly away from the leader");
+    }
+}
