@@ -126,4 +126,30 @@ public class CharacterMovementTests : CharacterTest
         Assert.True(Vector3.Distance(runner.Transform.Position, leader.Transform.Position) > 14f);
         Assert.True(runner.Transform.Position.Z < -15f, "ran directly away from the leader");
     }
+
+    [Theory]
+    [InlineData(45f, false)]
+    [InlineData(60f, true)]
+    public void ASlopeSteeperThanItsLimitIsNotClimbed(float slope_max, bool climbs)
+    {
+        Enter("Field");
+        // A ramp rising at 50 degrees toward +x, its top face through (10, 3, 0).
+        var tilt = MathUtil.AngleAxis(50f, Vector3.UnitZ);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var along = Vector3.Transform(Vector3.UnitX, tilt);
+        var top = new Vector3(10f, 3f, 0f);
+        var ramp = new GameObject("Ramp") { IsStatic = true };
+        ramp.Transform.Position = top - up * 0.25f;
+        ramp.Transform.Rotation = tilt;
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.5f, 6f);
+
+        var wolf = MakeWolf(new Vector3(4f, 0f, 0f), c => c.slope_angle_max = slope_max);
+        wolf.MoveTo(top + along * 3f);
+
+        var max_y = 0f;
+        Host.StepUntil(() => { max_y = MathF.Max(max_y, wolf.Transform.Position.Y); return false; }, 240);
+
+        if (climbs) Assert.True(max_y > 2f, $"climbed only to {max_y}");
+        else Assert.True(max_y < 0.8f, $"climbed to {max_y}");
+    }
 }
