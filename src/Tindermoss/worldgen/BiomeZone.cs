@@ -26,16 +26,7 @@ public class BiomeZone : Behaviour
 
     public GameObject? floor;
 
-    /// <summary>Size assumed for a template that does not say how far it keeps from others.</summary>
-    const float DefaultSize = 0.25f;
-
-    /// <summary>Edge rules below this distance are off.</summary>
-    const float MinEdgeDist = 0.01f;
-
-    readonly List<GameObject> spawned_items = new();
-    readonly List<GameObject> spawned_items_group = new();
-    readonly Dictionary<GameObject, float> group_size = new();
-    readonly Dictionary<GameObject, float> collider_size = new();
+    readonly BiomeScatter scatter = new();
 
     public bool IsTerrainGenerated() => floor != null;
 
@@ -105,10 +96,7 @@ public class BiomeZone : Behaviour
     public void ClearBiomeObjects()
     {
         DestroyChildren(keep: floor);
-        spawned_items.Clear();
-        spawned_items_group.Clear();
-        group_size.Clear();
-        collider_size.Clear();
+        scatter.Clear();
     }
 
     public void GenerateBiomeObjects()
@@ -119,101 +107,17 @@ public class BiomeZone : Behaviour
             if (data.spawns[i] is not null) SpawnBiomeGroup(data.spawns[i], i);
     }
 
-    /// <summary>
-    /// Scatters one spawn group: random points of the polygon's box, kept when inside the zone, apart
-    /// from everything placed and, within the group, as far apart as the density asks. Every draw
-    /// happens only on the path that reaches it, so a seed always places the same objects.
-    /// </summary>
-    public void SpawnBiomeGroup(BiomeSpawnData group, int index)
-    {
-        Rng.Seed(unchecked(seed + index));
-        spawned_items_group.Clear();
-
-        var polygon = Polygon();
-        var area = WorldGenTool.AreaSizePolygon(polygon);
-        var spread = group.variance * 10f;
-        // A zero spread would ask for endless objects: the attempt budget is then the only limit.
-        var target = spread > 0f ? Math.Round((double)area * group.density / spread, MidpointRounding.ToEven) : double.PositiveInfinity;
-        var apart = (150f - group.variance) / group.density;
-        var elevation = data is null ? 0f : data.elevation;
-
-        var holder = new GameObject(group.GroupName());
-        holder.Transform.SetParent(Transform, false);
-        holder.Transform.LocalPosition = Vector3.Zero;
-        var min = WorldGenTool.GetPolygonMin(polygon);
-        var max = WorldGenTool.GetPolygonMax(polygon);
-
-        if (iterations <= 0) return;
-        for (var i = 0; i < iterations; i++)
-        {
-            if (spawned_items_group.Count > target) break;
-            var x = Rng.Range(min.X, max.X);
-            var z = Rng.Range(min.Z, max.Z);
-            var pos = new Vector3(x, elevation, z);
-            if (!IsInsideZone(pos)) continue;
-
-            var template = group.PickRandomTemplate();
-            if (template == null) continue;
-            var wgo = template.GetComponent<WorldGenObject>();
-            var size = wgo != null ? wgo.size : DefaultSize;
-            var sizeGroup = wgo != null ? wgo.size_group : DefaultSize;
-
-            if (IsNearOther(pos, size)) continue;
-            if (!IsFitDensity(pos, apart, sizeGroup)) continue;
-            if (!PassesEdgeRule(pos, wgo, size)) continue;
-
-            var obj = InstantiateTemplate(template, holder.Transform);
-            obj.Transform.Position = pos;
-            if (group.random_rotation)
-                obj.Transform.Rotation = MathUtil.FromEuler(0f, Rng.Range(0f, 360f), 0f) * obj.Transform.Rotation;
-            if (group.random_scale > 0.01f)
-                obj.Transform.LocalScale *= 1f + Rng.Range(-group.random_scale, group.random_scale);
-
-            spawned_items.Add(obj);
-            spawned_items_group.Add(obj);
-            group_size[obj] = sizeGroup;
-            collider_size[obj] = wgo != null ? size : ColliderExtent(obj);
-        }
-    }
-
-    bool PassesEdgeRule(Vector3 pos, WorldGenObject? wgo, float size)
-    {
-        var type = wgo != null ? wgo.type : WorldGenObjectType.Default;
-        switch (type)
-        {
-            case WorldGenObjectType.AvoidEdge:
-                return !IsNearPolyEdge(pos, wgo!.edge_dist);
-            case WorldGenObjectType.NearEdge:
-                return IsNearPolyEdge(pos, wgo!.edge_dist) && !IsNearPolyEdge(pos, size);
-            default:
-                return !IsNearPolyEdge(pos, size);
-        }
-    }
+    /// <summary>Scatters one spawn group inside the polygon, seeded with the zone seed + the group's index.</summary>
+    public void SpawnBiomeGroup(BiomeSpawnData group, int index) =>
+        scatter.SpawnGroup(group, unchecked(seed + index), iterations, Transform, new PolygonArea(this));
 
     public bool IsInsideZone(Vector3 pos) => WorldGenTool.IsPointInPolygon(pos, Polygon());
 
     /// <summary>Some object of the zone is closer than its recorded size plus <paramref name="size"/>.</summary>
-    public bool IsNearOther(Vector3 pos, float size)
-    {
-        foreach (var obj in spawned_items)
-        {
-            if (obj == null) continue;
-            if (Vector3.Distance(obj.Transform.Position, pos) < collider_size.GetValueOrDefault(obj) + size) return true;
-        }
-        return false;
-    }
+    public bool IsNearOther(Vector3 pos, float size) => scatter.IsNearOther(pos, size);
 
     /// <summary>Every object of the current group is farther than <paramref name="density_dist"/> and than its group size plus <paramref name="size"/>.</summary>
-    public bool IsFitDensity(Vector3 pos, float density_dist, float size)
-    {
-        foreach (var obj in spawned_items_group)
-        {
-            if (obj == null) continue;
-            var d = Vector3.Distance(obj.Transform.Position, pos);
-            if (d <= density_dist || d <= group_size.GetValueOrDefault(obj) + size) return false;
-        }
-        return true;
-    }
+    public bool IsFitDensity(Vector3 pos, float density_dist, float size) => scatter.IsFitDensity(pos, density_dist, size);
 
     /// <summary>
     /// Closer than <paramref name="size"/> to the line of a polygon side; never for sizes below 0.01.
@@ -221,7 +125,7 @@ public class BiomeZone : Behaviour
     /// </summary>
     public bool IsNearPolyEdge(Vector3 pos, float size)
     {
-        if (size < MinEdgeDist) return false;
+        if (size < BiomeScatter.MinEdgeDist) return false;
         for (var i = 0; i < points.Length; i++)
         {
             var a = points[i].Transform.Position;
@@ -231,19 +135,41 @@ public class BiomeZone : Behaviour
         return false;
     }
 
-    public GameObject InstantiateTemplate(GameObject template, Transform parent) => Instantiate(template, parent);
-
-    static float ColliderExtent(GameObject obj)
-    {
-        var col = obj.GetComponentInChildren<Collider>();
-        return col != null ? col.Bounds.Extents.Length() : DefaultSize;
-    }
-
     List<Vector3> Polygon()
     {
         var list = new List<Vector3>(points.Length);
         foreach (var p in points) list.Add(p.Transform.Position);
         return list;
+    }
+
+    /// <summary>The zone's polygon at its floor height.</summary>
+    sealed class PolygonArea : IScatterArea
+    {
+        readonly BiomeZone zone;
+        readonly List<Vector3> polygon;
+        readonly float elevation;
+
+        public PolygonArea(BiomeZone zone)
+        {
+            this.zone = zone;
+            polygon = zone.Polygon();
+            elevation = zone.data is null ? 0f : zone.data.elevation;
+            Area = WorldGenTool.AreaSizePolygon(polygon);
+            Min = WorldGenTool.GetPolygonMin(polygon);
+            Max = WorldGenTool.GetPolygonMax(polygon);
+        }
+
+        public float Area { get; }
+        public Vector3 Min { get; }
+        public Vector3 Max { get; }
+
+        public bool TryPlace(float x, float z, out Vector3 pos)
+        {
+            pos = new Vector3(x, elevation, z);
+            return WorldGenTool.IsPointInPolygon(pos, polygon);
+        }
+
+        public bool IsNearEdge(Vector3 pos, float dist) => zone.IsNearPolyEdge(pos, dist);
     }
 
     /// <summary>The zone's seed gives its objects the same ids on every load, so the save state can refer to them.</summary>
