@@ -94,7 +94,7 @@ public class WorldGenerator : Behaviour
     }
 
     /// <summary>A seed over all 32-bit values except 0, which the save state reads as "no world yet".</summary>
-    static int NewSeed()
+    internal static int NewSeed()
     {
         int s;
         do s = Rng.Range(int.MinValue, int.MaxValue);
