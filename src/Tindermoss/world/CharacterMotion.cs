@@ -32,7 +32,13 @@ public partial class Character
 
     protected override void FixedUpdate()
     {
-        if (!move_enabled || IsPausedOrInactive()) return;
+        if (!move_enabled) return;
+        if (IsPausedOrInactive())
+        {
+            // Pausing stops no physics: the body would glide on at its last velocity.
+            if (rigid != null && !rigid.IsKinematic) rigid.Velocity = Vector3.Zero;
+            return;
+        }
 
         var step = Time.FixedDeltaTime;
         var pos = Transform.Position;

@@ -33,6 +33,7 @@ public class CharacterMovementTests : CharacterTest
         Assert.False(wolf.IsMoving());
         Assert.True(wolf.IsGrounded());
         Assert.True(Vector3.Distance(wolf.GetFacing(), Vector3.UnitX) < 0.05f, "faces where it went");
+        Assert.True(Vector3.Distance(wolf.Transform.Forward, Vector3.UnitX) < 0.05f, $"body turned to {wolf.Transform.Forward}");
     }
 
     [Fact]
@@ -151,5 +152,23 @@ public class CharacterMovementTests : CharacterTest
 
         if (climbs) Assert.True(max_y > 2f, $"climbed only to {max_y}");
         else Assert.True(max_y < 0.8f, $"climbed to {max_y}");
+    }
+
+    [Fact]
+    public void APausedGameHoldsTheCharacterWhereItIsAndItGoesOnAfterwards()
+    {
+        Enter("Field");
+        var wolf = MakeWolf(new Vector3(-5f, 0f, 5f));
+        wolf.MoveTo(new Vector3(5f, 0f, 5f));
+        Host.StepSeconds(1f);
+
+        TheGame.Get().Pause();
+        var held = wolf.Transform.Position;
+        Host.StepSeconds(1f);
+        Assert.True(Vector3.Distance(wolf.Transform.Position, held) < 0.05f, $"slid to {wolf.Transform.Position}");
+
+        TheGame.Get().Unpause();
+        Host.StepSeconds(1f);
+        Assert.True(wolf.Transform.Position.X > held.X + 1f);
     }
 }
