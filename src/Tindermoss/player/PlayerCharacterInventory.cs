@@ -10,16 +10,49 @@ namespace Tindermoss;
 public class PlayerCharacterInventory : Behaviour
 {
     public int inventory_size = 15;
+    public ItemData[] starting_items = Array.Empty<ItemData>();
 
     public Action<Item>? onTakeItem;
     public Action<Item>? onDropItem;
 
     PlayerCharacter? character;
+    EquipAttach[] equip_attachments = Array.Empty<EquipAttach>();
+    readonly Dictionary<string, EquipItem?> equipped_items = new();
 
     /// <summary>Seconds the character spends picking an item up.</summary>
     public const float TakeDuration = 0.4f;
 
-    protected override void Awake() => character = GetComponent<PlayerCharacter>();
+    /// <summary>Slots of the equipment inventory: room for every slot number.</summary>
+    const int EquipSize = 99;
+
+    protected override void Awake()
+    {
+        character = GetComponent<PlayerCharacter>();
+        equip_attachments = GetComponentsInChildren<EquipAttach>(true);
+    }
+
+    protected override void Start()
+    {
+        var pdata = PlayerData.Get();
+        if (pdata == null) return;
+        // Asked before the inventory is touched: looking it up creates it.
+        var fresh = !pdata.HasInventory(pdata.GetPlayerUID(PlayerId));
+        var main = InventoryData;
+        var equip = EquipData;
+        if (main != null) main.size = inventory_size;
+        if (equip != null) equip.size = EquipSize;
+        if (!fresh || main == null) return;
+        foreach (var item in starting_items)
+            if (item is not null)
+                main.AddItem(item.id, 1, item.durability, UniqueID.GenerateUniqueID(11, 17));
+    }
+
+    protected override void Update()
+    {
+        var game = TheGame.Get();
+        if (game != null && game.IsPaused()) return;
+        UpdateEquippedModels();
+    }
 
     int PlayerId => character != null ? character.player_id : 0;
 
@@ -111,7 +144,8 @@ public class PlayerCharacterInventory : Behaviour
         var idata = item.data!;
         var sdata = item.SaveData;
         var durability = sdata != null ? sdata.durability : idata.durability;
-        inventory.AddItem(idata.id, item.quantity, durability, item.GetUID());
+        var slot = inventory.AddItem(idata.id, item.quantity, durability, item.GetUID());
+        ItemTakeFX.DoTakeFX(item.Transform.Position, idata, inventory.type, slot);
         item.TakeItem();
     }
 
@@ -150,13 +184,20 @@ public class PlayerCharacterInventory : Behaviour
         }
 
         var uid = UniqueID.GenerateUniqueID(11, 17);
+        int slot;
         if (inventory.type == InventoryType.Equipment)
+        {
             inventory.EquipItem(item.equip_slot, item.id, item.durability, uid);
+            slot = (int)item.equip_slot;
+        }
         else
-            inventory.AddItem(item.id, quantity, item.durability, uid);
+            slot = inventory.AddItem(item.id, quantity, item.durability, uid);
+        ItemTakeFX.DoTakeFX(source_pos, item, inventory.type, slot);
     }
 
     // ---------- dropping ----------
+
+    public void DropItem(int slot) => DropItem(InventoryData, slot);
 
     /// <summary>
     /// Puts a whole stack on the ground at the character's feet, keeping its wear and unique id.
@@ -178,6 +219,185 @@ public class PlayerCharacterInventory : Behaviour
         if (ui != null) ui.CancelSelection();
         onDropItem?.Invoke(dropped);
     }
+
+    // ---------- eating ----------
+
+    public void EatItem(int slot) => EatItem(InventoryData, slot);
+
+    /// <summary>One unit of the food in that slot: gauges, timed bonuses, and its bowl left behind.</summary>
+    public void EatItem(InventoryData? inventory, int slot)
+    {
+        if (inventory == null || character == null) return;
+        var stack = inventory.GetItem(slot);
+        var idata = stack != null ? stack.GetItem() : null;
+        if (idata is null || idata.type != ItemType.Consumable || !inventory.IsItemIn(idata.id, slot)) return;
+
+        inventory.RemoveItemAt(slot, 1);
+        var container = idata.container_data;
+        if (container is not null
+            && inventory.AddItem(container.id, 1, container.durability, UniqueID.GenerateUniqueID(11, 17)) < 0)
+            Item.Create(container, character.GetPosition(), 1); // a full inventory would swallow the bowl
+
+        character.StopSleep();
+        var attr = character.Attributes;
+        if (attr != null)
+        {
+            attr.AddAttribute(AttributeType.Health, idata.eat_hp);
+            attr.AddAttribute(AttributeType.Hunger, idata.eat_hunger);
+            attr.AddAttribute(AttributeType.Thirst, idata.eat_thirst);
+            attr.AddAttribute(AttributeType.Happiness, idata.eat_happiness);
+        }
+        var record = character.SaveData;
+        if (record != null)
+            foreach (var bonus in idata.eat_bonus)
+                if (bonus is not null)
+                    record.AddTimedBonus(bonus.type, bonus.value, idata.eat_bonus_duration);
+    }
+
+    // ---------- equipping ----------
+
+    public void EquipItem(int islot) => EquipItem(InventoryData, islot);
+
+    /// <summary>Equips the item of that slot into its own equipment slot.</summary>
+    public void EquipItem(InventoryData? inventory, int islot)
+    {
+        if (inventory == null) return;
+        var stack = inventory.GetItem(islot);
+        var idata = stack != null ? stack.GetItem() : null;
+        if (idata is null || idata.type != ItemType.Equipment) return;
+        EquipItemTo(inventory, islot, idata.equip_slot);
+    }
+
+    public void EquipItemTo(int islot, EquipSlot eslot) => EquipItemTo(InventoryData, islot, eslot);
+
+    /// <summary>
+    /// One item of the slot goes to eslot. Over an equipped item only a single piece of equipment is
+    /// taken, and the old item goes into the slot it freed.
+    /// </summary>
+    public void EquipItemTo(InventoryData? inventory, int islot, EquipSlot eslot)
+    {
+        var equip = EquipData;
+        if (inventory == null || equip == null || inventory == equip || (int)eslot <= 0) return;
+        var stack = inventory.GetItem(islot);
+        if (stack == null || stack.quantity <= 0) return;
+        var idata = stack.GetItem();
+        if (idata is null) return;
+
+        var old = equip.GetEquippedItem(eslot);
+        if (old == null)
+        {
+            equip.EquipItem(eslot, idata.id, stack.durability, stack.uid);
+            inventory.RemoveItemAt(islot, 1);
+            return;
+        }
+        if (stack.quantity != 1 || idata.type != ItemType.Equipment) return;
+        // A bag swapped out from inside itself would vanish with everything in it.
+        if (IsOwnBag(inventory, old)) return;
+        inventory.RemoveItemAt(islot, 1);
+        equip.UnequipItem(eslot);
+        equip.EquipItem(eslot, idata.id, stack.durability, stack.uid);
+        inventory.AddItemAt(old.item_id, islot, 1, old.durability, old.uid);
+    }
+
+    /// <summary>Into the main inventory, else into the equipped bag; kept equipped when neither has room.</summary>
+    public void UnequipItem(EquipSlot eslot)
+    {
+        var equip = EquipData;
+        var stack = equip != null ? equip.GetEquippedItem(eslot) : null;
+        if (equip == null || stack == null) return;
+        var main = InventoryData;
+        if (main != null && main.CanTakeItem(stack.item_id, 1))
+        {
+            equip.UnequipItem(eslot);
+            main.AddItem(stack.item_id, 1, stack.durability, stack.uid);
+            return;
+        }
+        // Looked up before unequipping; the bag itself never goes into its own inventory.
+        var bag = BagData;
+        if (bag != null && !IsOwnBag(bag, stack) && bag.CanTakeItem(stack.item_id, 1))
+        {
+            equip.UnequipItem(eslot);
+            bag.AddItem(stack.item_id, 1, stack.durability, stack.uid);
+        }
+    }
+
+    public void UnequipItemTo(EquipSlot eslot, int islot) => UnequipItemTo(InventoryData, eslot, islot);
+
+    /// <summary>
+    /// The equipped item goes to a chosen slot: an empty one, a stack of the same item with room,
+    /// or a single piece of equipment for the same slot, which is equipped in exchange.
+    /// </summary>
+    public void UnequipItemTo(InventoryData? inventory, EquipSlot eslot, int islot)
+    {
+        var equip = EquipData;
+        var stack = equip != null ? equip.GetEquippedItem(eslot) : null;
+        if (equip == null || stack == null || inventory == null || inventory == equip) return;
+        if (IsOwnBag(inventory, stack) || islot < 0 || islot >= inventory.size) return;
+
+        var target = inventory.GetItem(islot);
+        var idata = stack.GetItem();
+        var max = idata is not null ? idata.inventory_max : 1;
+        if (target == null || target.quantity <= 0 || (target.item_id == stack.item_id && target.quantity < max))
+        {
+            equip.UnequipItem(eslot);
+            inventory.AddItemAt(stack.item_id, islot, 1, stack.durability, stack.uid);
+            return;
+        }
+        var tdata = target.GetItem();
+        if (target.quantity != 1 || tdata is null || tdata.type != ItemType.Equipment || tdata.equip_slot != eslot) return;
+        inventory.RemoveItemAt(islot, 1);
+        equip.UnequipItem(eslot);
+        equip.EquipItem(eslot, tdata.id, target.durability, target.uid);
+        inventory.AddItemAt(stack.item_id, islot, 1, stack.durability, stack.uid);
+    }
+
+    /// <summary>The equipped item is used up; what it came in takes its place.</summary>
+    public void RemoveEquipItem(EquipSlot eslot)
+    {
+        var equip = EquipData;
+        var stack = equip != null ? equip.GetEquippedItem(eslot) : null;
+        if (equip == null || stack == null) return;
+        equip.UnequipItem(eslot);
+        var idata = stack.GetItem();
+        var container = idata is not null ? idata.container_data : null;
+        if (container is not null)
+            equip.EquipItem(eslot, container.id, container.durability, UniqueID.GenerateUniqueID(11, 17));
+    }
+
+    /// <summary>Whether the inventory is the bag that stack opens.</summary>
+    static bool IsOwnBag(InventoryData inventory, InventoryItemData stack) =>
+        !string.IsNullOrEmpty(stack.uid) && inventory.uid == stack.uid;
+
+    // ---------- moving between slots ----------
+
+    /// <summary>Exchanges two slots; an empty side moves the other stack over.</summary>
+    public void SwapItems(InventoryData? inventory1, int slot1, InventoryData? inventory2, int slot2)
+    {
+        var pdata = PlayerData.Get();
+        if (pdata == null || inventory1 == null || inventory2 == null) return;
+        if (!InRange(inventory1, slot1) || !InRange(inventory2, slot2)) return;
+        var item1 = inventory1.GetItem(slot1);
+        var item2 = inventory2.GetItem(slot2);
+        if ((item1 != null && IsOwnBag(inventory2, item1)) || (item2 != null && IsOwnBag(inventory1, item2))) return;
+        pdata.SwapInventoryItems(inventory1, slot1, inventory2, slot2);
+    }
+
+    /// <summary>Moves the stack of slot 1 onto slot 2 when it is the same item and the sum stays below its limit.</summary>
+    public void CombineItems(InventoryData? inventory1, int slot1, InventoryData? inventory2, int slot2)
+    {
+        var pdata = PlayerData.Get();
+        if (pdata == null || inventory1 == null || inventory2 == null) return;
+        if (inventory1 == inventory2 && slot1 == slot2) return;
+        var item1 = inventory1.GetItem(slot1);
+        var item2 = inventory2.GetItem(slot2);
+        if (item1 == null || item2 == null || item1.item_id != item2.item_id) return;
+        var idata = item1.GetItem();
+        if (idata is null || item1.quantity + item2.quantity >= idata.inventory_max) return;
+        if (IsOwnBag(inventory2, item1)) return;
+        pdata.CombineInventoryItems(inventory1, slot1, inventory2, slot2);
+    }
+
+    static bool InRange(InventoryData inventory, int slot) => slot >= 0 && slot < inventory.size;
 
     // ---------- using up ----------
 
@@ -202,6 +422,38 @@ public class PlayerCharacterInventory : Behaviour
         var container = item.container_data;
         if (container is not null)
             inventory.AddItem(container.id, quantity, container.durability, UniqueID.GenerateUniqueID(11, 17));
+    }
+
+    /// <summary>Consumes one unit of the group at a time: from the main inventory, else the equipment, else the bag.</summary>
+    public void UseItemInGroup(GroupData? group, int quantity = 1)
+    {
+        if (group is null) return;
+        for (var i = 0; i < quantity; i++)
+        {
+            var source = FirstHolding(inv => inv.HasItemInGroup(group, 1));
+            if (source != null) UseItemInGroup(source, group, 1);
+        }
+    }
+
+    /// <summary>Takes from the group's stacks in slot order, then uses each item type up with its containers.</summary>
+    public void UseItemInGroup(InventoryData? inventory, GroupData? group, int quantity)
+    {
+        if (inventory == null || group is null || quantity <= 0) return;
+        var amounts = new List<(ItemData Item, int Amount)>();
+        var remaining = quantity;
+        foreach (var stack in inventory.items.Values)
+        {
+            if (remaining <= 0) break;
+            var idata = stack != null ? stack.GetItem() : null;
+            if (stack == null || idata is null || stack.quantity <= 0 || !idata.HasGroup(group)) continue;
+            var take = Math.Min(remaining, stack.quantity);
+            remaining -= take;
+            var index = amounts.FindIndex(a => a.Item == idata);
+            if (index >= 0) amounts[index] = (idata, amounts[index].Amount + take);
+            else amounts.Add((idata, take));
+        }
+        foreach (var (idata, amount) in amounts)
+            UseItem(inventory, idata, amount);
     }
 
     InventoryData? FirstHolding(Func<InventoryData, bool> holds)
@@ -252,4 +504,141 @@ public class PlayerCharacterInventory : Behaviour
         var source = FirstHolding(inv => inv.GetFirstItemInGroup(group) != null);
         return source != null ? source.GetFirstItemInGroup(group) : null;
     }
+
+    public int CountItemInGroup(GroupData? group)
+    {
+        if (group is null) return 0;
+        var count = 0;
+        foreach (var inv in new[] { InventoryData, EquipData, BagData })
+            if (inv != null) count += inv.CountItemInGroup(group);
+        return count;
+    }
+
+    public bool HasItemInGroup(GroupData? group, int quantity = 1) => CountItemInGroup(group) >= quantity;
+
+    public bool HasEmptySlot()
+    {
+        var main = InventoryData;
+        var bag = BagData;
+        return (main != null && main.HasEmptySlot()) || (bag != null && bag.HasEmptySlot());
+    }
+
+    public bool CanTakeItem(ItemData? item, int quantity = 1) => GetValidInventory(item, quantity) != null;
+
+    /// <summary>The main inventory when it has room for the stack, else the bag when it has, else null.</summary>
+    public InventoryData? GetValidInventory(ItemData? item, int quantity = 1)
+    {
+        if (item is null) return null;
+        var main = InventoryData;
+        if (main != null && main.CanTakeItem(item.id, quantity)) return main;
+        var bag = BagData;
+        if (bag != null && bag.CanTakeItem(item.id, quantity)) return bag;
+        return null;
+    }
+
+    public List<InventoryItemData> GetAllEquippedBags()
+    {
+        var bags = new List<InventoryItemData>();
+        var equip = EquipData;
+        if (equip == null) return bags;
+        foreach (var stack in equip.items.Values)
+        {
+            var idata = stack != null ? stack.GetItem() : null;
+            if (stack != null && idata is not null && idata.bag_size > 0 && !string.IsNullOrEmpty(stack.uid))
+                bags.Add(stack);
+        }
+        return bags;
+    }
+
+    // ---------- equipped models ----------
+
+    /// <summary>Shows a model for every equipped item id and takes away those no longer equipped.</summary>
+    void UpdateEquippedModels()
+    {
+        var equip = EquipData;
+        if (equip == null) return;
+        foreach (var stack in equip.items.Values)
+            if (stack != null && !string.IsNullOrEmpty(stack.item_id) && !equipped_items.ContainsKey(stack.item_id))
+                EquipAddedItem(stack.item_id);
+
+        List<string>? gone = null;
+        foreach (var id in equipped_items.Keys)
+            if (!IsEquipped(equip, id))
+                (gone ??= new List<string>()).Add(id);
+        if (gone != null)
+            foreach (var id in gone)
+                UnequipRemovedItem(id);
+    }
+
+    static bool IsEquipped(InventoryData equip, string item_id)
+    {
+        foreach (var stack in equip.items.Values)
+            if (stack != null && stack.item_id == item_id) return true;
+        return false;
+    }
+
+    /// <summary>Creates the model of a newly equipped item; an item without one still gets an entry, so it is not retried.</summary>
+    public void EquipAddedItem(string item_id)
+    {
+        var idata = ItemData.Get(item_id);
+        if (idata is null || idata.equipped_template == null || character == null)
+        {
+            equipped_items[item_id] = null;
+            return;
+        }
+        var go = Instantiate(idata.equipped_template, character.GetPosition(), Quaternion.Identity);
+        var model = go.GetComponent<EquipItem>();
+        if (model == null)
+        {
+            // A model nothing can follow or find again would stay behind forever.
+            Destroy(go);
+            equipped_items[item_id] = null;
+            return;
+        }
+        model.data = idata;
+        model.target = GetEquipAttachment(idata.equip_slot, idata.equip_side);
+        if (model.child_left != null || model.child_right != null)
+        {
+            model.target_left = GetEquipAttachment(idata.equip_slot, EquipSide.Left);
+            model.target_right = GetEquipAttachment(idata.equip_slot, EquipSide.Right);
+        }
+        equipped_items[item_id] = model;
+    }
+
+    public void UnequipRemovedItem(string item_id)
+    {
+        if (!equipped_items.TryGetValue(item_id, out var model)) return;
+        equipped_items.Remove(item_id);
+        if (model != null) Destroy(model.GameObject);
+    }
+
+    /// <summary>The first point for that slot whose side fits; a Default side on either end fits any.</summary>
+    public EquipAttach? GetEquipAttachment(EquipSlot slot, EquipSide side)
+    {
+        if ((int)slot <= 0) return null;
+        foreach (var point in equip_attachments)
+        {
+            if (point == null || point.slot != slot) continue;
+            if (side == EquipSide.Default || point.side == EquipSide.Default || point.side == side)
+                return point;
+        }
+        return null;
+    }
+
+    public EquipItem? GetEquippedWeaponMesh()
+    {
+        var equip = EquipData;
+        var weapon = equip != null ? equip.GetEquippedWeapon() : null;
+        return weapon != null ? ModelOf(weapon.item_id) : null;
+    }
+
+    public EquipItem? GetEquippedItemMesh(EquipSlot slot)
+    {
+        var equip = EquipData;
+        var stack = equip != null ? equip.GetEquippedItem(slot) : null;
+        return stack != null ? ModelOf(stack.item_id) : null;
+    }
+
+    EquipItem? ModelOf(string item_id) =>
+        equipped_items.TryGetValue(item_id, out var model) && model != null ? model : null;
 }

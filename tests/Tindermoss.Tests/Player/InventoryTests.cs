@@ -1,0 +1,222 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss.Tests.Player;
+
+public class InventoryStartTests : InventorySceneTest
+{
+    [Fact]
+    public void FreshPlayerGetsSizesAndStartingItemsOnceOnly()
+    {
+        Load(inv =>
+        {
+            inv.inventory_size = 6;
+            inv.starting_items = new[] { Def("stone"), Def("sword") };
+        });
+
+        Assert.Equal(6, Main.size);
+        Assert.Equal(99, Equip.size);
+        Assert.Equal("0:stonex1 1:swordx1", Describe(Main));
+        Assert.Equal(10f, Main.GetItem(1)!.durability);
+        Assert.NotEqual(Main.GetItem(0)!.uid, Main.GetItem(1)!.uid);
+
+        // Back in the scene with the same save state: the inventory exists now.
+        LoadPlayScene(extra: s =>
+        {
+            var inv = s.FindObject("Player")!.AddComponent<PlayerCharacterInventory>();
+            inv.starting_items = new[] { Def("stone") };
+        });
+        Host.Step();
+        Assert.Equal("0:stonex1 1:swordx1", Describe(Player.InventoryData!));
+    }
+
+    [Fact]
+    public void PlayerFromASaveWithAnInventoryGetsNoStartingItems()
+    {
+        Load(inv => inv.starting_items = new[] { Def("stone") },
+            before_first_frame: () => Put(State.GetInventory(InventoryType.Inventory, 0)!, 3, "bowl", 1));
+
+        Assert.Equal("3:bowlx1", Describe(Main));
+        Assert.Equal(15, Main.size);
+    }
+}
+
+public class InventoryBagTests : InventorySceneTest
+{
+    [Fact]
+    public void GainedItemsGoToTheMainInventoryThenTheBagThenTheGround()
+    {
+        Load(inv => inv.inventory_size = 2);
+        var bag = EquipBag();
+
+        Inv.GainItem(Def("stone"), 4);
+        Assert.Equal("0:stonex4", Describe(Main));
+
+        Main.RemoveItemAt(0, 4);
+        Fill(Main);
+        Inv.GainItem(Def("stone"), 5);
+        Assert.Equal("0:stonex5", Describe(bag));
+
+        Fill(bag);
+        Assert.False(Inv.CanTakeItem(Def("stone"), 3));
+        Assert.Null(Inv.GetValidInventory(Def("stone"), 3));
+        Assert.False(Inv.HasEmptySlot());
+        Inv.GainItem(Def("stone"), 3);
+        var dropped = Item.GetAll().Where(i => i != null).Single();
+        Assert.Equal(3, dropped.quantity);
+        Assert.True(Vector3.Distance(Player.GetPosition(), dropped.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void TakingAStackThatOnlyTheBagHoldsPutsItAllInTheBag()
+    {
+        Load(inv => inv.inventory_size = 1);
+        var bag = EquipBag();
+        Fill(Main);
+        var stones = Item.Create(Def("stone"), Player.GetPosition() + new Vector3(1f, 0f, 0f), 5)!;
+
+        Assert.Same(bag, Inv.GetValidInventory(Def("stone"), 5));
+        Inv.AutoTakeItem(stones);
+
+        Assert.Equal("0:stonex5", Describe(bag));
+        Assert.Equal(10, Main.CountItem("stone"));
+        Assert.Equal(15, Inv.CountItem(Def("stone")));
+    }
+
+    [Fact]
+    public void BestBagIsTheLargestAndBagsNeedAUniqueId()
+    {
+        Load();
+        Equip.EquipItem(EquipSlot.Backpack, "bag", 0f, "");
+        Assert.Null(Inv.GetBestEquippedBag());
+        Assert.Empty(Inv.GetAllEquippedBags());
+
+        Def("helmet").bag_size = 8;
+        Equip.EquipItem(EquipSlot.Head, "helmet", 5f, "helm_uidAAAAAAA");
+        Equip.EquipItem(EquipSlot.Backpack, "bag", 0f, "bag_uidAAAAAAAA");
+        Assert.Equal("helm_uidAAAAAAA", Inv.GetBestEquippedBag()!.uid);
+        Assert.Equal(2, Inv.GetAllEquippedBags().Count);
+        Assert.Equal("helm_uidAAAAAAA", Inv.BagData!.uid);
+    }
+}
+
+public class InventoryEatTests : InventorySceneTest
+{
+    static AttributeData Gauge(AttributeType type) =>
+        new() { type = type, start_value = 50f, max_value = 100f, value_per_hour = 0f, deplete_hp_loss = 0f };
+
+    void LoadWithGauges() => Load(gauges: new[]
+    {
+        Gauge(AttributeType.Health), Gauge(AttributeType.Hunger), Gauge(AttributeType.Thirst), Gauge(AttributeType.Happiness),
+    });
+
+    float Value(AttributeType type) => Player.Attributes!.GetAttributeValue(type);
+
+    [Fact]
+    public void EatingASoupLeavesItsBowlAndFeedsEveryGauge()
+    {
+        LoadWithGauges();
+        Put(Main, 4, "soup", 2);
+
+        Inv.EatItem(4);
+
+        Assert.Equal("0:bowlx1 4:soupx1", Describe(Main));
+        Assert.Equal(55f, Value(AttributeType.Health));
+        Assert.Equal(70f, Value(AttributeType.Hunger));
+        Assert.Equal(60f, Value(AttributeType.Thirst));
+        Assert.Equal(53f, Value(AttributeType.Happiness));
+        var bonus = Player.SaveData!.timed_bonus_effects[BonusType.SpeedBoost];
+        Assert.Equal((2f, 4f), (bonus.value, bonus.time));
+    }
+
+    [Theory]
+    [InlineData("stone", 4, 4)]  // not food
+    [InlineData("soup", 4, 5)]   // nothing in that slot
+    public void EatingIsRefusedForNonFoodOrAnEmptySlot(string id, int put_slot, int eat_slot)
+    {
+        LoadWithGauges();
+        Put(Main, put_slot, id, 1);
+
+        Inv.EatItem(Main, eat_slot);
+
+        Assert.Equal($"{put_slot}:{id}x1", Describe(Main));
+        Assert.Equal(50f, Value(AttributeType.Hunger));
+    }
+
+    [Fact]
+    public void BowlThatFindsNoRoomIsPutOnTheGround()
+    {
+        LoadWithGauges();
+        Fill(Main);
+        Main.RemoveItemAt(0, 10);
+        Put(Main, 0, "soup", 2);
+
+        Inv.EatItem(0);
+
+        Assert.Equal(1, Main.CountItem("soup"));
+        Assert.Equal(0, Main.CountItem("bowl"));
+        Assert.Equal("bowl", Item.GetAll().Where(i => i != null).Single().data!.id);
+    }
+}
+
+public class InventoryUseTests : InventorySceneTest
+{
+    [Fact]
+    public void UsingByGroupTakesSlotsInOrderAndGivesContainersBack()
+    {
+        Load();
+        Put(Main, 0, "soup", 2);
+        Put(Main, 1, "stone", 4);
+        Put(Main, 2, "berry", 3);
+        var food = Def("soup").groups[0];
+
+        Assert.Equal(5, Inv.CountItemInGroup(food));
+        Inv.UseItemInGroup(Main, food, 3);
+
+        Assert.Equal("0:bowlx2 1:stonex4 2:berryx2", Describe(Main));
+        Assert.False(Inv.HasItemInGroup(food, 3));
+        Assert.True(Inv.HasItemInGroup(food, 2));
+    }
+
+    [Fact]
+    public void UsingByGroupAcrossInventoriesEmptiesTheMainOneFirst()
+    {
+        Load();
+        var bag = EquipBag();
+        Put(Main, 0, "berry", 1);
+        Put(bag, 0, "berry", 5);
+
+        Inv.UseItemInGroup(Def("berry").groups[0], 3);
+
+        Assert.Equal(0, Main.CountItem("berry"));
+        Assert.Equal(3, bag.CountItem("berry"));
+    }
+
+    [Fact]
+    public void WornOutEquipmentIsReplacedByItsContainer()
+    {
+        Load();
+        Equip.EquipItem(EquipSlot.Hand, "torch", 0f, "torch_uidAAAAAA");
+
+        Inv.RemoveEquipItem(EquipSlot.Hand);
+
+        var stick = Equip.GetEquippedItem(EquipSlot.Hand)!;
+        Assert.Equal("stick", stick.item_id);
+        Assert.NotEqual("torch_uidAAAAAA", stick.uid);
+    }
+
+    [Fact]
+    public void UsageWearHitsOnlyTheAskedKindOfEquipment()
+    {
+        Load();
+        Equip.EquipItem(EquipSlot.Hand, "sword", 10f, "s");
+        Equip.EquipItem(EquipSlot.Head, "helmet", 5f, "h");
+
+        Inv.UpdateAllEquippedItemsDurability(true, -1f);
+        Inv.UpdateAllEquippedItemsDurability(false, -1f);
+        Inv.UpdateAllEquippedItemsDurability(false, -1f);
+
+        Assert.Equal(9f, Equip.GetEquippedItem(EquipSlot.Hand)!.durability);
+        Assert.Equal(3f, Equip.GetEquippedItem(EquipSlot.Head)!.durability);
+    }
+}
