@@ -114,10 +114,16 @@ public abstract class InventorySceneTest : PlaySceneTest
     protected static void Put(InventoryData inv, int slot, string id, int quantity, float durability = 0f, string? uid = null) =>
         inv.AddItemAt(id, slot, quantity, durability, uid ?? UniqueID.GenerateUniqueID(11, 17));
 
+    /// <summary>Every slot full: empty ones get a full stack, stacks of the item are topped up.</summary>
     protected static void Fill(InventoryData inv, string id = "stone")
     {
+        var max = Def(id).inventory_max;
         for (var slot = 0; slot < inv.size; slot++)
-            if (inv.GetItem(slot) == null) Put(inv, slot, id, Def(id).inventory_max);
+        {
+            var stack = inv.GetItem(slot);
+            if (stack == null) Put(inv, slot, id, max);
+            else if (stack.item_id == id && stack.quantity < max) Put(inv, slot, id, max - stack.quantity);
+        }
     }
 
     /// <summary>Equips a bag and returns its inventory, sized by the bag.</summary>

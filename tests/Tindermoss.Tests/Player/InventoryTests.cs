@@ -52,7 +52,6 @@ public class InventoryBagTests : InventorySceneTest
         Inv.GainItem(Def("stone"), 4);
         Assert.Equal("0:stonex4", Describe(Main));
 
-        Main.RemoveItemAt(0, 4);
         Fill(Main);
         Inv.GainItem(Def("stone"), 5);
         Assert.Equal("0:stonex5", Describe(bag));
