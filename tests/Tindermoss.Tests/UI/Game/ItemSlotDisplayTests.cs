@@ -110,6 +110,8 @@ public class ItemSlotDisplayTests : ItemPanelTest
         var axe = Def("axe", setup: d => { d.type = ItemType.Equipment; d.equip_slot = EquipSlot.Hand; });
         var bar = Panel<InventoryPanel>("Bar", 3);
         var equip = EquipmentPanel(EquipSlot.Head, EquipSlot.Hand);
+        // Held back, its first frame would create the player's inventories right away.
+        Player.GetComponent<PlayerCharacterInventory>()!.Enabled = false;
         Host.Step();
         Assert.False(bar.IsVisible());
         Assert.False(equip.IsVisible());
