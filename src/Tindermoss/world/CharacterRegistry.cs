@@ -6,14 +6,14 @@ namespace Tindermoss;
 /// <summary>The registry of live characters and how characters are made and re-made from the save state.</summary>
 public partial class Character
 {
-    /// <summary>The nearest character strictly closer than range; the earlier one keeps a tie.</summary>
+    /// <summary>The nearest character, dead or alive, strictly closer than range; the earlier one keeps a tie.</summary>
     public static new Character? GetNearest(Vector3 pos, float range)
     {
         Character? nearest = null;
         var min = range;
         foreach (var character in character_list)
         {
-            if (character == null || character.IsDead()) continue;
+            if (character == null) continue;
             var dist = Vector3.Distance(character.Transform.Position, pos);
             if (dist < min)
             {

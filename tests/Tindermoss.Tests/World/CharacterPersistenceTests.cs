@@ -99,4 +99,21 @@ public class CharacterPersistenceTests : CharacterTest
         Assert.Null(Character.GetByUID(AuthoredUid));
         Assert.DoesNotContain(Character.GetAll(), c => c != null);
     }
+
+    [Fact]
+    public void ADeadCharacterAwaitingRemovalIsNearestButNoLongerCounted()
+    {
+        Enter("Field");
+        var near = MakeWolf(new Vector3(1f, 0f, 0f), c => c.GetDestructible()!.destroy_delay = 5f);
+        var far = MakeWolf(new Vector3(3f, 0f, 0f));
+        near.Kill();
+        Host.Step();
+
+        Assert.Same(near, Character.GetNearest(Vector3.Zero, 10f));
+        Assert.Null(Character.GetNearest(Vector3.Zero, 0.5f));
+        Assert.Equal(1, Character.CountInRange(Vector3.Zero, 10f));
+        Assert.Equal(1, Character.CountInRange(Wolf, Vector3.Zero, 10f));
+        Assert.Equal(new[] { near, far }, Character.GetAllOf(Wolf));
+        Assert.Same(far, Character.GetByUID(far.GetUID()));
+    }
 }
