@@ -10,6 +10,8 @@ namespace Tindermoss;
 /// </summary>
 public class PlayerCharacterCraft : Behaviour
 {
+    public Action<CraftData>? onCraft;
+
     PlayerCharacter? character;
     Buildable? current_buildable = null;
     bool clicked_build;
@@ -54,5 +56,21 @@ public class PlayerCharacterCraft : Behaviour
         current_buildable = null;
         clicked_build = false;
         build_timer = 0f;
+    }
+
+    /// <summary>
+    /// A creature made 0.8 units in front of the character, counted as crafted. Recipes that cost
+    /// something are refused until ingredients can be checked and paid.
+    /// </summary>
+    public Character? CraftCharacter(CharacterData? data, bool pay_craft_cost)
+    {
+        if (data is null || character == null || pay_craft_cost) return null;
+        var pos = character.Transform.Position + character.Transform.Forward * 0.8f;
+        var created = Character.Create(data, pos);
+        if (created == null) return null;
+        var record = character.SaveData;
+        if (record != null) record.AddCraftCount(data.id, 1);
+        onCraft?.Invoke(data);
+        return created;
     }
 }

@@ -201,7 +201,7 @@ public class PlayerCharacterInventory : Behaviour
 
     /// <summary>
     /// Puts a whole stack on the ground at the character's feet, keeping its wear and unique id.
-    /// Items that cannot lie on the ground stay where they are.
+    /// Items that cannot lie on the ground are built instead, or stay where they are.
     /// </summary>
     public void DropItem(InventoryData? inventory, int slot)
     {
@@ -209,7 +209,12 @@ public class PlayerCharacterInventory : Behaviour
         var stack = inventory.GetItem(slot);
         if (stack == null || stack.quantity <= 0) return;
         var idata = stack.GetItem();
-        if (idata is null || !idata.CanBeDropped()) return;
+        if (idata is null) return;
+        if (!idata.CanBeDropped())
+        {
+            if (idata.CanBeBuilt()) BuildItem(inventory, slot);
+            return;
+        }
 
         // Created first: a stack whose world item could not be made is kept, not lost.
         var dropped = Item.Create(idata, character.GetPosition(), stack.quantity, stack.durability, stack.uid);
@@ -218,6 +223,35 @@ public class PlayerCharacterInventory : Behaviour
         var ui = PlayerUI.Get(character.player_id);
         if (ui != null) ui.CancelSelection();
         onDropItem?.Invoke(dropped);
+    }
+
+    // ---------- building carried things ----------
+
+    public void BuildItem(int slot) => BuildItem(InventoryData, slot);
+
+    /// <summary>
+    /// Puts what the item stands for into the world in front of the character, one at a time.
+    /// Constructions and plants cannot be placed yet: those items stay in the slot.
+    /// </summary>
+    public void BuildItem(InventoryData? inventory, int slot)
+    {
+        if (inventory == null || character == null) return;
+        var stack = inventory.GetItem(slot);
+        var idata = stack != null ? stack.GetItem() : null;
+        if (stack != null && stack.quantity > 0 && idata is not null
+            && idata.construction_data is null && idata.plant_data is null && idata.character_data is not null)
+        {
+            var craft = character.Crafting;
+            // Made before the item is taken, so a creature that could not be made costs nothing.
+            var made = craft != null ? craft.CraftCharacter(idata.character_data, false) : null;
+            if (made != null)
+            {
+                inventory.RemoveItemAt(slot, 1);
+                TheAudio.SFX("craft", idata.character_data.craft_sound, 0.8f);
+            }
+        }
+        var ui = PlayerUI.Get(character.player_id);
+        if (ui != null) ui.CancelSelection();
     }
 
     // ---------- eating ----------

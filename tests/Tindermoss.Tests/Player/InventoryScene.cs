@@ -8,7 +8,8 @@ namespace Tindermoss.Tests.Player;
 /// <summary>
 /// A play scene whose player carries an inventory and gauges, with a small item set: stones
 /// (stack of 10), bowls, a soup in a bowl, a sword with a model, an axe without one, a helmet,
-/// a torch that burns down to a stick, berries of the food group and a bag of 5 slots.
+/// a torch that burns down to a stick, berries of the food group, a bag of 5 slots and an egg
+/// that hatches a chick when built.
 /// The player has hand points on both sides and a head point that takes any side.
 /// </summary>
 public abstract class InventorySceneTest : PlaySceneTest
@@ -37,6 +38,17 @@ public abstract class InventorySceneTest : PlaySceneTest
             """),
         ("items/torch.json", """{ "$class": "ItemData", "id": "torch", "type": "Equipment", "equip_slot": "Hand", "container_data": "items/stick" }"""),
         ("items/bag.json", """{ "$class": "ItemData", "id": "bag", "type": "Equipment", "equip_slot": "Backpack", "bag_size": 5 }"""),
+        ("items/egg.json", """{ "$class": "ItemData", "id": "egg", "character_data": "characters/chick" }"""),
+        ("characters/chick.json", """{ "$class": "CharacterData", "id": "chick", "character_template": "templates/chick" }"""),
+        ("templates/chick.json", """
+            { "$class": "Template", "name": "Chick", "components": [
+                { "$type": "UniqueID", "uid_prefix": "chick_" },
+                { "$type": "Rigidbody", "UseGravity": false, "FreezeRotation": true },
+                { "$type": "CapsuleCollider", "Center": [0, 0.3, 0], "Radius": 0.2, "Height": 0.6 },
+                { "$type": "Selectable" },
+                { "$type": "Destructible", "hp": 5 },
+                { "$type": "Character", "data": "characters/chick" } ] }
+            """),
         ("templates/stone.json", ItemTemplate("Stone", "items/stone")),
         ("templates/bowl.json", ItemTemplate("Bowl", "items/bowl")),
     };

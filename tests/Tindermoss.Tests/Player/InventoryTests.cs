@@ -219,3 +219,65 @@ public class InventoryUseTests : InventorySceneTest
         Assert.Equal(3f, Equip.GetEquippedItem(EquipSlot.Head)!.durability);
     }
 }
+
+public class InventoryBuildTests : InventorySceneTest
+{
+    [Fact]
+    public void DroppingAnItemThatCannotLieOnTheGroundBuildsItsCreatureInFront()
+    {
+        Load(inv => inv.GameObject.AddComponent<PlayerCharacterCraft>());
+        Put(Main, 2, "egg", 2);
+        var crafted = new List<CraftData>();
+        Player.Crafting!.onCraft += crafted.Add;
+
+        Inv.DropItem(2);
+
+        Assert.Equal("2:eggx1", Describe(Main));
+        var chick = Character.GetAll().Single(c => c != null);
+        var ahead = Player.Transform.Position + Player.Transform.Forward * 0.8f;
+        Assert.True(Vector3.Distance(ahead, chick.Transform.Position) < 0.01f);
+        Assert.Equal(1, Player.SaveData!.GetCraftCount("chick"));
+        Assert.Equal("chick", Assert.Single(crafted).id);
+        Assert.DoesNotContain(Item.GetAll(), i => i != null);
+    }
+
+    [Fact]
+    public void WithoutACraftingComponentTheItemIsKept()
+    {
+        Load();
+        Put(Main, 0, "egg", 1);
+
+        Inv.BuildItem(0);
+
+        Assert.Equal("0:eggx1", Describe(Main));
+        Assert.DoesNotContain(Character.GetAll(), c => c != null);
+    }
+}
+
+public class InventoryTakeEffectTests : InventorySceneTest
+{
+    static ItemTakeFX[] Effects() =>
+        SceneManager.ActiveScene.AllObjects().Select(o => o.GetComponent<ItemTakeFX>()).Where(f => f != null).ToArray()!;
+
+    [Fact]
+    public void GainedItemsSendAnIconTowardTheirSlotThatGoesAwayOnItsOwn()
+    {
+        Load();
+        var template = GameObject.CreateTemplate("TakeFX");
+        template.AddComponent<ItemTakeFX>();
+        TheData.Get()!.assets = new AssetData { item_take_fx = template };
+        Put(Main, 0, "bowl", 1);
+        var from = new Vector3(3f, 0f, 3f);
+
+        Inv.GainItem(Def("stone"), 2, from);
+        Inv.GainItem(Equip, Def("helmet"), 1);
+
+        var fx = Effects();
+        Assert.Equal(new[] { (InventoryType.Inventory, 1), (InventoryType.Equipment, (int)EquipSlot.Head) },
+            fx.Select(f => (f.GetTargetInventory(), f.GetTargetSlot())).OrderBy(t => t.Item2).ToArray());
+        Assert.Contains(fx, f => Vector3.Distance(from, f.Transform.Position) < 0.01f);
+
+        Host.StepSeconds(2.5f);
+        Assert.Empty(Effects());
+    }
+}
