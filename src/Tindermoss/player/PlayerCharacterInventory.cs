@@ -171,7 +171,8 @@ public class PlayerCharacterInventory : Behaviour
 
     /// <summary>
     /// New items with full durability and a fresh unique id. What the inventory cannot hold is put
-    /// on the ground at the character's feet; into the equipment, the item is equipped in its own slot.
+    /// on the ground at the character's feet; into the equipment, one item is equipped in its own
+    /// slot when that slot is free.
     /// source_pos is where the fly-to-slot effect starts once item effects exist.
     /// </summary>
     public void GainItem(InventoryData? inventory, ItemData? item, int quantity, Vector3 source_pos)
@@ -187,8 +188,16 @@ public class PlayerCharacterInventory : Behaviour
         int slot;
         if (inventory.type == InventoryType.Equipment)
         {
+            if ((int)item.equip_slot <= 0 || inventory.GetEquippedItem(item.equip_slot) != null)
+            {
+                // Equipping over what is held would destroy it: the new ones are carried instead.
+                GainItem(ChooseInventory(item, quantity), item, quantity, source_pos);
+                return;
+            }
             inventory.EquipItem(item.equip_slot, item.id, item.durability, uid);
             slot = (int)item.equip_slot;
+            // One slot holds one item; the others are carried.
+            if (quantity > 1) GainItem(ChooseInventory(item, quantity - 1), item, quantity - 1, source_pos);
         }
         else
             slot = inventory.AddItem(item.id, quantity, item.durability, uid);

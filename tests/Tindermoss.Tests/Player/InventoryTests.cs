@@ -66,6 +66,24 @@ public class InventoryBagTests : InventorySceneTest
         Assert.True(Vector3.Distance(Player.GetPosition(), dropped.Transform.Position) < 0.01f);
     }
 
+    [Theory]
+    [InlineData("", 1, "sword", "")]                  // a free hand: equipped
+    [InlineData("", 3, "sword", "0:swordx2")]         // one equipped, the rest carried
+    [InlineData("axe", 1, "axe", "0:swordx1")]        // the held axe is kept
+    [InlineData("", 1, "", "0:stonex1")]              // no slot to equip into
+    public void GainingIntoTheEquipmentNeverReplacesWhatIsHeld(string held, int quantity, string in_hand, string carried)
+    {
+        Load();
+        if (held != "") Equip.EquipItem(EquipSlot.Hand, held, 0f, "held");
+        var gained = in_hand == "" ? "stone" : "sword";
+
+        Inv.GainItem(Equip, Def(gained), quantity);
+
+        var hand = Equip.GetEquippedItem(EquipSlot.Hand);
+        Assert.Equal(in_hand, hand != null ? hand.item_id : "");
+        Assert.Equal(carried, Describe(Main));
+    }
+
     [Fact]
     public void TakingAStackThatOnlyTheBagHoldsPutsItAllInTheBag()
     {
