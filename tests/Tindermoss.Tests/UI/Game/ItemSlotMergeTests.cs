@@ -165,6 +165,30 @@ public class ItemSlotMergeTests : ItemPanelTest
     }
 
     [Fact]
+    public void EquippingOverAnEquippedItemTradesPlacesAndABagCannotGoIntoItself()
+    {
+        Def("cap", setup: d => { d.type = ItemType.Equipment; d.equip_slot = EquipSlot.Head; });
+        Def("hood", setup: d => { d.type = ItemType.Equipment; d.equip_slot = EquipSlot.Head; });
+        Def("sack", setup: d => { d.type = ItemType.Equipment; d.equip_slot = EquipSlot.Backpack; d.bag_size = 4; });
+        Main.AddItemAt("hood", 0, 1, 3f, "hood1");
+        Equip.EquipItem(EquipSlot.Head, "cap", 5f, "cap1");
+        Equip.EquipItem(EquipSlot.Backpack, "sack", 0f, "sack1");
+        var bar = Bound("Bar", InventoryType.Inventory, Main.uid, 2);
+        var bag = Bound("Bag", InventoryType.Bag, "sack1", 2);
+        var equip = EquipmentPanel(EquipSlot.Head, EquipSlot.Backpack);
+        Refresh();
+
+        bar.OnDragTo(SlotOf(bar, 0), equip.GetSlotByIndex((int)EquipSlot.Head)!);
+        Assert.Equal("hood1", Equip.GetItem((int)EquipSlot.Head)!.uid);
+        var old = Main.GetItem(0)!;
+        Assert.Equal(("cap", 5f, "cap1"), (old.item_id, old.durability, old.uid));
+
+        equip.OnDragTo(equip.GetSlotByIndex((int)EquipSlot.Backpack)!, SlotOf(bag, 0));
+        Assert.Equal("sack1", Equip.GetItem((int)EquipSlot.Backpack)!.uid);
+        Assert.Null(State.GetInventory(InventoryType.Bag, "sack1")!.GetItem(0));
+    }
+
+    [Fact]
     public void AStorageClosesAndUnbindsWhenThePlayerWalksAway()
     {
         Def("wood");
