@@ -4,8 +4,8 @@ using Tindermoss.Platform;
 namespace Tindermoss;
 
 /// <summary>
-/// The icon that flies from where an item was picked up to the slot it went into. Slot panels
-/// cannot yet be found by inventory type, so for now the icon only lives out its short lifetime.
+/// The icon that flies from where an item was picked up to the slot it went into, shrinking as it
+/// arrives. It never outlives its short lifetime, even when no panel shows that inventory.
 /// </summary>
 public class ItemTakeFX : Behaviour
 {
@@ -15,6 +15,8 @@ public class ItemTakeFX : Behaviour
     int slot_target = -1;
     ItemData? item;
     float timer;
+    Vector3 start_pos;
+    Vector3 start_scale = Vector3.One;
 
     /// <summary>Seconds after which the icon goes away even if it never arrived.</summary>
     const float Lifetime = 2f;
@@ -39,6 +41,12 @@ public class ItemTakeFX : Behaviour
     public InventoryType GetTargetInventory() => inventory_target;
     public int GetTargetSlot() => slot_target;
 
+    protected override void Awake()
+    {
+        start_pos = Transform.Position;
+        start_scale = Transform.LocalScale;
+    }
+
     protected override void Start()
     {
         // Nothing was added anywhere: there is no slot to fly to.
@@ -47,7 +55,31 @@ public class ItemTakeFX : Behaviour
 
     protected override void Update()
     {
+        var panel = ItemSlotPanel.Get(inventory_target);
+        if (panel != null && FlyTo(panel)) return;
         timer += Time.DeltaTime;
         if (timer > Lifetime) Destroy(GameObject);
+    }
+
+    /// <summary>One step toward the slot; true once the effect is done and destroyed.</summary>
+    bool FlyTo(ItemSlotPanel panel)
+    {
+        var target = panel.GetSlotWorldPosition(slot_target);
+        var d = target - Transform.Position;
+        var dist = d.Length();
+        var total = (target - start_pos).Length();
+        if (dist > 0f) Transform.Position += d / dist * MathF.Min(fx_speed * Time.DeltaTime, dist);
+        if (total > 0f) Transform.LocalScale = start_scale * (dist / total);
+        var cam = TheCamera.Get();
+        if (cam != null) Transform.Rotation = MathUtil.LookRotation(cam.Transform.Forward, Vector3.UnitY);
+
+        var uid = panel.GetInventoryUID();
+        var gone = !InventoryData.Exists(uid) || InventoryData.Get(inventory_target, uid)!.GetItem(slot_target) == null;
+        if (gone || dist < 0.1f)
+        {
+            Destroy(GameObject);
+            return true;
+        }
+        return false;
     }
 }
