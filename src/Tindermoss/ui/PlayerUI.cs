@@ -46,5 +46,26 @@ public class PlayerUI : UIPanel
         return null;
     }
 
+    /// <summary>The UI of the first player; none while there is no player.</summary>
+    public static PlayerUI? GetFirst()
+    {
+        var first = PlayerCharacter.GetFirst();
+        return first != null ? Get(first.player_id) : null;
+    }
+
     public static List<PlayerUI> GetAll() => ui_list;
+
+    public static void ShowUI()
+    {
+        foreach (var ui in ui_list)
+            if (ui != null) ui.Show(false);
+    }
+
+    public static void HideUI()
+    {
+        foreach (var ui in ui_list)
+            if (ui != null) ui.Hide(false);
+    }
+
+    public static bool IsUIVisible() => ui_list.Count > 0 && ui_list[0] != null && ui_list[0].IsVisible();
 }
