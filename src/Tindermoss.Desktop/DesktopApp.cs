@@ -74,6 +74,8 @@ public static class DesktopApp
         }
         finally
         {
+            // Answers given since the last write (consent, options) survive the quit.
+            Preferences.Save();
             Platform.Audio.Backend = null!;
             AudioDevice.Close(audio);
             Window.Close();
