@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Tindermoss.Platform;
 
 namespace Tindermoss;
@@ -7,18 +10,85 @@ public class PlayerUI : UIPanel
 {
     public int player_id;
 
+    public Text? gold_value;
+    public UIPanel? damage_fx;
+    public UIPanel? cold_fx;
+    public Text? build_mode_text;
+    public Image? tps_cursor;
+
     public Action? onCancelSelection;
 
+    /// <summary>Seconds a flash stays up, and how long a gauge or the cold waits before flashing again.</summary>
+    const float FlashDuration = 1f;
+    const float FlashInterval = 3f;
+
     static readonly List<PlayerUI> ui_list = new();
+
+    float damage_fx_timer;
+    PlayerCharacterCombat? damage_source;
+    PlayerControlsMouse? right_click_source;
 
     protected override void Awake()
     {
         base.Awake();
         ui_list.Add(this);
+        if (build_mode_text != null) build_mode_text.Enabled = false;
         Show(true);
     }
 
-    protected override void OnDestroy() => ui_list.Remove(this);
+    protected override void Start()
+    {
+        var player = GetPlayer();
+        if (player != null && player.Combat != null)
+        {
+            damage_source = player.Combat;
+            damage_source.onDamaged += DoDamageFX;
+        }
+        right_click_source = PlayerControlsMouse.Get();
+        if (right_click_source != null) right_click_source.onRightClick += OnWorldRightClick;
+    }
+
+    protected override void OnDestroy()
+    {
+        ui_list.Remove(this);
+        // A destroyed HUD must not be flashed or asked to cancel by the objects that outlive it.
+        if (damage_source != null) damage_source.onDamaged -= DoDamageFX;
+        if (right_click_source != null) right_click_source.onRightClick -= OnWorldRightClick;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        var player = GetPlayer();
+
+        if (gold_value != null)
+        {
+            var pdata = player != null ? player.SaveData : null;
+            gold_value.Value = (pdata != null ? pdata.gold : 0).ToString(CultureInfo.InvariantCulture);
+        }
+
+        damage_fx_timer += Time.DeltaTime;
+
+        if (build_mode_text != null) build_mode_text.Enabled = IsBuildMode();
+        if (tps_cursor != null)
+        {
+            var cam = TheCamera.Get();
+            tps_cursor.Enabled = cam != null && cam.IsLocked();
+        }
+
+        if (player == null || player.IsDead()) return;
+        if (player.Attributes != null && player.Attributes.IsDepletingHP())
+            DoDamageFXInterval();
+
+        var heat = PlayerCharacterHeat.Get(player_id);
+        if (heat != null)
+        {
+            if (cold_fx != null) cold_fx.SetVisible(heat.IsCold());
+            if (heat.IsColdDamage()) DoDamageFXInterval();
+        }
+    }
+
+    void OnWorldRightClick(Vector3 pos) => CancelSelection();
 
     public PlayerCharacter? GetPlayer() => PlayerCharacter.Get(player_id);
 
@@ -37,6 +107,38 @@ public class PlayerUI : UIPanel
     {
         var slot = GetSelectedSlot();
         return slot != null ? slot.index : -1;
+    }
+
+    public bool IsBuildMode()
+    {
+        var player = GetPlayer();
+        return player != null && player.Crafting != null && player.Crafting.IsBuildMode();
+    }
+
+    public InventoryData? GetSelectedSlotInventory()
+    {
+        var slot = GetSelectedSlot();
+        return slot != null ? slot.GetInventory() : null;
+    }
+
+    /// <summary>Flashes the damage overlay at once (a hit).</summary>
+    public void DoDamageFX()
+    {
+        if (damage_fx != null && GameObject.ActiveInHierarchy) StartRoutine(DamageFXRun());
+    }
+
+    /// <summary>Flashes only when the last flash began at least three seconds ago (starving, thirst, cold).</summary>
+    public void DoDamageFXInterval()
+    {
+        if (damage_fx_timer > 0f) DoDamageFX();
+    }
+
+    IEnumerator DamageFXRun()
+    {
+        damage_fx_timer = -FlashInterval;
+        damage_fx!.Show(false);
+        yield return Wait.Seconds(FlashDuration);
+        if (damage_fx != null) damage_fx.Hide(false);
     }
 
     public static PlayerUI? Get(int player_id)
