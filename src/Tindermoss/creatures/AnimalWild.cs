@@ -455,6 +455,7 @@ public class AnimalWild : Behaviour
     public bool IsRunning() => IsMoving() && is_running;
     public string GetUID() => character != null ? character.GetUID() : "";
     public Vector3 GetStartPos() => start_pos;
+    public Vector3 GetWanderTarget() => wander_target;
 
     static bool IsPaused()
     {

@@ -156,6 +156,50 @@ public class AnimalWildTests : CharacterTest
     }
 
     [Fact]
+    public void AnEscapingAnimalRunsFromAHostilePredatorButNotFromItsOwnKind()
+    {
+        Enter("Field");
+        var deer_team = new GroupData { group_id = "deer" };
+        var (deer, wild) = MakeAnimal(new Vector3(0f, 0f, 0f), w => { w.wander = WanderBehavior.None; w.behavior = AnimalBehavior.Escape; });
+        deer.GetDestructible()!.team_group = deer_team;
+        MakeWolf(new Vector3(2f, 0f, 0f), c => c.GetDestructible()!.team_group = deer_team);
+        Host.StepSeconds(1.5f);
+        Assert.Null(wild.GetTarget());
+
+        var predator = MakeWolf(new Vector3(-3f, 0f, 0f));
+        Assert.True(Host.StepUntil(() => wild.GetState() == AnimalState.Escape, 120), $"still {wild.GetState()}");
+        Assert.Same(predator.GameObject, wild.GetTarget());
+        Host.StepSeconds(1f);
+        Assert.True(deer.Transform.Position.X > 2f, $"should run away from the predator, at {deer.Transform.Position}");
+    }
+
+    [Fact]
+    public void WanderStepsNearALureCloseInOnItThenRoamWideAgain()
+    {
+        Rng.Seed(11);
+        Enter("Field");
+        var lure_pos = new Vector3(9f, 0f, 0f);
+        var lure_go = new GameObject("Lure");
+        lure_go.Transform.Position = lure_pos;
+        lure_go.AddComponent<Lure>().range = 20f;
+        var (_, wild) = MakeAnimal(Vector3.Zero, w => w.wander_interval = 1f);
+
+        var targets = new List<Vector3>();
+        for (var i = 0; i < 30 * 60 && targets.Count < 7; i++)
+        {
+            Host.Step();
+            var t = wild.GetWanderTarget();
+            if (targets.Count == 0 ? t != Vector3.Zero : t != targets[^1]) targets.Add(t);
+        }
+
+        Assert.Equal(7, targets.Count);
+        var to_lure = targets.Select(t => Flat(t - lure_pos)).ToArray();
+        for (var step = 2; step < 6; step++)
+            Assert.True(to_lure[step] < 2.01f, $"step {step + 1} should circle the lure: {string.Join(", ", to_lure)}");
+        Assert.True(to_lure[6] > 5f, $"interest should start over: {string.Join(", ", to_lure)}");
+    }
+
+    [Fact]
     public void PauseFreezesTheAnimalAndItsAnimatorUntilUnpaused()
     {
         Rng.Seed(3);
