@@ -16,9 +16,13 @@ public class PlayerCharacterCombat : Behaviour
     public int base_armor = 0;
     public AudioClip? hit_sound;
     public GameObject? hit_fx;
+    public AudioClip? death_sound;
+    public GameObject? death_fx;
 
     /// <summary>An attack begins; the target is null for a shot fired without one.</summary>
     public Action<Destructible?, bool>? onAttack;
+    /// <summary>A melee strike landed on its target.</summary>
+    public Action<Destructible>? onAttackHit;
     public Action? onDeath;
     public Action? onDamaged;
 
@@ -43,6 +47,16 @@ public class PlayerCharacterCombat : Behaviour
         // The cooldown counts from the end of the last attack: it only runs while idle.
         if (!character.IsDoingAction())
             attack_timer += Time.DeltaTime;
+
+        var target = character.GetAutoAttackTarget();
+        if (target != null && !character.IsDoingAction() && IsAttackTargetInRange(target))
+        {
+            // Paused, not stopped: the target stays chosen for the next attack.
+            character.FaceTorward(target.Transform.Position);
+            character.PauseAutoMove();
+            if (attack_timer > GetAttackCooldown())
+                DoAttack(target);
+        }
     }
 
     public bool IsDead() => is_dead;
@@ -55,10 +69,12 @@ public class PlayerCharacterCombat : Behaviour
         var invulnerable = character_attr != null ? character_attr.GetBonusEffectTotal(BonusType.Invulnerable) : 0f;
         if (is_dead || invulnerable > 0.5f) return;
         var d = Math.Max(damage - GetArmor(), 1);
-        var r = (int)MathF.Round(invulnerable * d, MidpointRounding.ToEven);
+        var r = MathUtil.RoundToInt(invulnerable * d);
         if (d - r <= 0) return;
 
         if (character_attr != null) character_attr.AddAttribute(AttributeType.Health, r - d);
+        var inventory = character != null ? character.Inventory : null;
+        if (inventory != null) inventory.UpdateAllEquippedItemsDurability(false, -1f);
         if (character != null) character.StopSleep();
         var cam = TheCamera.Get();
         if (cam != null) cam.Shake(2f, 0.5f);
@@ -80,14 +96,39 @@ public class PlayerCharacterCombat : Behaviour
                 if (idata != null) a += idata.armor;
             }
         var boost = character_attr != null ? character_attr.GetBonusEffectTotal(BonusType.ArmorBoost) : 0f;
-        return a + (int)MathF.Round(boost * a, MidpointRounding.ToEven);
+        return a + MathUtil.RoundToInt(boost * a);
     }
 
+    /// <summary>Dies once; the game manager notices and shows the game-over screen.</summary>
     public void Kill()
     {
         if (is_dead) return;
+        if (character != null) character.StopMove();
         is_dead = true;
+        var audio = TheAudio.Get();
+        if (audio != null) audio.PlaySFX("player", death_sound, 0.8f);
+        if (death_fx != null) Instantiate(death_fx, Transform.Position, Quaternion.Identity);
         onDeath?.Invoke();
+    }
+
+    // ---- kill counts
+
+    public int CountTotalKilled(CraftData? craftable)
+    {
+        var data = character != null ? character.SaveData : null;
+        return craftable != null && data != null ? data.GetKillCount(craftable.id) : 0;
+    }
+
+    public void ResetKillCount(CraftData? craftable)
+    {
+        var data = character != null ? character.SaveData : null;
+        if (craftable != null && data != null) data.ResetKillCount(craftable.id);
+    }
+
+    public void ResetKillCount()
+    {
+        var data = character != null ? character.SaveData : null;
+        if (data != null) data.ResetKillCount();
     }
 
     // ---- target rules
@@ -110,6 +151,92 @@ public class PlayerCharacterCombat : Behaviour
         if (target.attack_group == AttackGroup.Enemy) return true;
         var select = target.GetSelectable();
         return select == null || !select.CanAutoInteract();
+    }
+
+    public bool IsAttackTargetInRange(Destructible? target)
+    {
+        if (target == null || character == null) return false;
+        return Vector3.Distance(target.Transform.Position, character.Transform.Position) < GetTargetAttackRange(target);
+    }
+
+    public float GetTargetAttackRange(Destructible target) => GetAttackRange(target) + target.hit_range;
+
+    // ---- attacking a target
+
+    /// <summary>Starts the timed attack on the target; the character is busy until it ends.</summary>
+    public void DoAttack(Destructible? resource)
+    {
+        if (character == null || is_dead || character.IsDoingAction()) return;
+        attack_timer = -10f;
+        attack_routine = StartRoutine(RunAttack(resource));
+    }
+
+    IEnumerator RunAttack(Destructible? target)
+    {
+        var player = character!;
+        player.SetDoingAction(true);
+        is_attacking = true;
+
+        var is_ranged = CanWeaponAttackRanged(target);
+        onAttack?.Invoke(target, is_ranged);
+        if (target != null) player.FaceTorward(target.Transform.Position);
+        yield return Wait.Seconds(GetAttackWindup());
+
+        var inventory = player.Inventory;
+        if (inventory != null) inventory.UpdateAllEquippedItemsDurability(true, -1f);
+
+        // Counted once: a weapon swapped mid-attack does not change how many strikes this one has.
+        var strikes = GetAttackStrikes(target);
+        var interval = GetAttackStikesInterval(target);
+        while (strikes > 0)
+        {
+            DoAttackStrike(target, is_ranged);
+            yield return Wait.Seconds(interval);
+            strikes--;
+        }
+
+        attack_timer = 0f;
+        yield return Wait.Seconds(GetAttackWindout());
+
+        player.SetDoingAction(false);
+        is_attacking = false;
+        attack_routine = null;
+    }
+
+    /// <summary>One strike: an arrow at the target, or a blow if it is still within reach.</summary>
+    public void DoAttackStrike(Destructible? target, bool is_ranged)
+    {
+        if (character == null || target == null) return;
+        var weapon = GetWeapon();
+        if (is_ranged && weapon != null)
+        {
+            ShootAt(target, weapon);
+            return;
+        }
+        if (!IsAttackTargetInRange(target)) return;
+        target.TakeDamage(character, GetAttackDamage(target));
+        onAttackHit?.Invoke(target);
+    }
+
+    void ShootAt(Destructible target, ItemData weapon)
+    {
+        var inventory = character!.Inventory;
+        if (inventory == null || weapon.projectile_group == null) return;
+        var ammo = inventory.GetFirstItemInGroup(weapon.projectile_group);
+        var ammo_data = ammo != null ? ammo.GetItem() : null;
+        if (ammo_data == null || !CanWeaponAttackRanged(target)) return;
+
+        inventory.UseItem(ammo_data, 1);
+        if (ammo_data.projectile_template == null) return;
+
+        var pos = GetProjectileSpawnPos();
+        var dir = target.GetCenter() - pos;
+        var shot = Instantiate(ammo_data.projectile_template, pos, MathUtil.LookRotation(dir, Vector3.UnitY));
+        var projectile = shot.GetComponent<Projectile>();
+        if (projectile == null) return;
+        projectile.shooter = character;
+        projectile.dir = MathUtil.SafeNormalize(dir);
+        projectile.damage = weapon.damage;
     }
 
     // ---- firing without a target
@@ -227,6 +354,30 @@ public class PlayerCharacterCombat : Behaviour
         return ammo != null && inventory.CountItem(ammo) >= 1;
     }
 
+    public bool CanWeaponAttackRanged(Destructible? destruct) =>
+        destruct != null && destruct.CanAttackRanged() && HasRangedProjectile();
+
+    public bool CanWeaponHitTarget(Destructible? target)
+    {
+        var weapon = GetWeapon();
+        if (weapon == null) return false;
+        return weapon.IsMeleeWeapon() || (weapon.IsRangedWeapon() && CanWeaponAttackRanged(target));
+    }
+
+    // Against a target the weapon cannot hit (a bow without arrows, a melee-only target) the bare hands apply.
+    public float GetAttackRange(Destructible? target) => CanWeaponHitTarget(target) ? GetWeapon()!.range : attack_range;
+    public int GetAttackStrikes(Destructible? target) =>
+        CanWeaponHitTarget(target) ? Math.Max(GetWeapon()!.strike_per_attack, 1) : 1;
+    public float GetAttackStikesInterval(Destructible? target) =>
+        CanWeaponHitTarget(target) ? MathF.Max(GetWeapon()!.strike_interval, 0.01f) : 0.01f;
+
+    public int GetAttackDamage(Destructible? target)
+    {
+        var damage = CanWeaponHitTarget(target) ? GetWeapon()!.damage : hand_damage;
+        var boost = character_attr != null ? character_attr.GetBonusEffectTotal(BonusType.AttackBoost) : 0f;
+        return MathUtil.RoundToInt((1f + boost) * damage);
+    }
+
     public int GetAttackStrikes()
     {
         var weapon = GetWeapon();
@@ -252,13 +403,34 @@ public class PlayerCharacterCombat : Behaviour
         return GetAttackMult();
     }
 
-    // Equipped models do not carry timings of their own yet; the component's values apply.
-    public float GetAttackWindup() => attack_windup / GetAttackAnimSpeed();
-    public float GetAttackWindout() => attack_windout / GetAttackAnimSpeed();
+    // A weapon model may bring its own swing timing.
+    public float GetAttackWindup()
+    {
+        var model = GetWeaponModel();
+        return (model != null && model.override_timing ? model.attack_windup : attack_windup) / GetAttackAnimSpeed();
+    }
 
-    /// <summary>Where a shot leaves the character: one unit above it until weapons hang on attachment points.</summary>
-    public Vector3 GetProjectileSpawnPos() =>
-        (character != null ? character.Transform.Position : Transform.Position) + Vector3.UnitY;
+    public float GetAttackWindout()
+    {
+        var model = GetWeaponModel();
+        return (model != null && model.override_timing ? model.attack_windout : attack_windout) / GetAttackAnimSpeed();
+    }
+
+    EquipItem? GetWeaponModel()
+    {
+        var inventory = character != null ? character.Inventory : null;
+        return inventory != null ? inventory.GetEquippedWeaponMesh() : null;
+    }
+
+    /// <summary>Where a shot leaves the character: the weapon's attach point, or one unit above it.</summary>
+    public Vector3 GetProjectileSpawnPos()
+    {
+        var weapon = GetWeapon();
+        var inventory = character != null ? character.Inventory : null;
+        var attach = weapon != null && inventory != null ? inventory.GetEquipAttachment(weapon.equip_slot, weapon.equip_side) : null;
+        if (attach != null) return attach.Transform.Position;
+        return (character != null ? character.Transform.Position : Transform.Position) + Vector3.UnitY;
+    }
 
     float GetAttackMult() => character_attr != null ? character_attr.GetAttackMult() : 1f;
 }
