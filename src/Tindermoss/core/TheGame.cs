@@ -62,6 +62,8 @@ public class TheGame : Behaviour
         // Each spawn skips records of other scenes and ids the catalog does not hold.
         foreach (var uid in pdata.trained_characters.Keys.ToArray())
             Character.Spawn(uid, parent);
+        foreach (var uid in pdata.sowed_plants.Keys.ToArray())
+            Plant.Spawn(uid, parent);
         foreach (var uid in pdata.dropped_items.Keys.ToArray())
             Item.Spawn(uid, parent);
 

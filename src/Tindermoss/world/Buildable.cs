@@ -11,4 +11,13 @@ public class Buildable : Behaviour
     public float build_distance = 2f;
 
     [NonSerialized] public bool building_mode;
+
+    public Action? onBuild;
+
+    /// <summary>Ends placement: the object becomes part of the world and takes its record.</summary>
+    public void FinishBuild()
+    {
+        building_mode = false;
+        onBuild?.Invoke();
+    }
 }

@@ -28,6 +28,7 @@ public abstract class Craftable : SObject
     {
         if (this is Item item) return item.data;
         if (this is Character character) return character.data;
+        if (this is Plant plant) return plant.data;
         return null;
     }
 
@@ -67,6 +68,7 @@ public abstract class Craftable : SObject
         var count = 0;
         if (data is CharacterData character) count += Character.CountInRange(character, pos, range);
         if (data is ItemData item) count += Item.CountInRange(item, pos, range);
+        if (data is PlantData plant) count += Plant.CountInRange(plant, pos, range);
         return count;
     }
 
@@ -82,6 +84,9 @@ public abstract class Craftable : SObject
         if (data is CharacterData cdata)
             foreach (var character in Character.GetAllOf(cdata))
                 list.Add(character.GameObject);
+        if (data is PlantData pdata)
+            foreach (var plant in Plant.GetAllOf(pdata))
+                list.Add(plant.GameObject);
         return list;
     }
 
@@ -96,6 +101,11 @@ public abstract class Craftable : SObject
         {
             var character = Character.Create(cdata, pos);
             return character != null ? character.GameObject : null;
+        }
+        if (data is PlantData pdata)
+        {
+            var plant = Plant.Create(pdata, pos, 0);
+            return plant != null ? plant.GameObject : null;
         }
         return null;
     }

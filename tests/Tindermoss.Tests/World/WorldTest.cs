@@ -46,6 +46,25 @@ public abstract class WorldTest : EngineTest
                   "overrides": [ { "$type": "UniqueID", "unique_id": "item_meadowStoneA" } ] }
             ] }
             """),
+        ("plants/bush.json", """
+            { "$class": "PlantData", "id": "bush", "title": "Bush", "plant_template": "templates/bush",
+              "growth_stage_templates": [ "templates/sprout", "templates/bush" ] }
+            """),
+        ("templates/sprout.json", PlantTemplate("Sprout", 0, "")),
+        ("templates/bush.json", PlantTemplate("Bush", 1, "items/berry")),
+        ("scenes/garden.json", """
+            { "$class": "Scene", "name": "Garden", "objects": [
+                GAME,
+                FLOOR,
+                { "name": "Player", "transform": { "position": [0, 0, 0] }, "components": [
+                    { "$type": "Rigidbody", "UseGravity": false, "FreezeRotation": true },
+                    { "$type": "CapsuleCollider", "Center": [0, 0.9, 0], "Radius": 0.35, "Height": 1.8 },
+                    { "$type": "PlayerCharacter" },
+                    { "$type": "PlayerCharacterInventory" } ] },
+                { "template": "templates/sprout", "name": "Sprout A", "transform": { "position": [3, 0, 3] },
+                  "overrides": [ { "$type": "UniqueID", "unique_id": "plant_gardenSproutA" } ] }
+            ] }
+            """),
         ("scenes/cave.json", """{ "$class": "Scene", "name": "Cave", "objects": [ GAME, FLOOR ] }"""),
     };
 
@@ -59,6 +78,18 @@ public abstract class WorldTest : EngineTest
             { "$type": "BoxCollider", "Size": [0.4, 0.2, 0.4], "Center": [0, 0.1, 0], "IsTrigger": {{(trigger ? "true" : "false")}} },
             { "$type": "Selectable", "use_range": 1.5 },
             { "$type": "Item", "data": "{{data}}" } ] }
+        """;
+
+    // A bush grows from a sprout (stage 0) into a bush (stage 1) that bears berries.
+    static string PlantTemplate(string name, int stage, string fruit) => $$"""
+        { "$class": "Template", "name": "{{name}}", "components": [
+            { "$type": "UniqueID", "uid_prefix": "plant_" },
+            { "$type": "BoxCollider", "Size": [0.6, 1, 0.6], "Center": [0, 0.5, 0] },
+            { "$type": "Selectable" },
+            { "$type": "Buildable" },
+            { "$type": "Destructible", "hp": 20 },
+            { "$type": "Plant", "data": "plants/bush", "growth_stage": {{stage}}, "grow_time": 8,
+              "fruit_grow_time": 2{{(fruit.Length > 0 ? ", \"fruit\": \"" + fruit + "\"" : "")}} } ] }
         """;
 
     protected WorldTest()

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>The registry of live plants and how plants are made and re-made from the save state.</summary>
+public partial class Plant
+{
+    /// <summary>The nearest built plant strictly closer than range; the earlier one keeps a tie.</summary>
+    public static new Plant? GetNearest(Vector3 pos, float range)
+    {
+        Plant? nearest = null;
+        var min = range;
+        foreach (var plant in plant_list)
+        {
+            if (plant == null || !plant.IsBuilt()) continue;
+            var dist = Vector3.Distance(plant.Transform.Position, pos);
+            if (dist < min)
+            {
+                min = dist;
+                nearest = plant;
+            }
+        }
+        return nearest;
+    }
+
+    public static int CountInRange(Vector3 pos, float range)
+    {
+        var count = 0;
+        foreach (var plant in plant_list)
+            if (plant != null && plant.IsBuilt() && Vector3.Distance(plant.Transform.Position, pos) < range) count++;
+        return count;
+    }
+
+    public static int CountInRange(PlantData? data, Vector3 pos, float range)
+    {
+        var count = 0;
+        foreach (var plant in plant_list)
+            if (plant != null && plant.IsBuilt() && ReferenceEquals(plant.data, data)
+                && Vector3.Distance(plant.Transform.Position, pos) < range) count++;
+        return count;
+    }
+
+    public static Plant? GetByUID(string? uid)
+    {
+        if (string.IsNullOrEmpty(uid)) return null;
+        foreach (var plant in plant_list)
+            if (plant != null && string.Equals(plant.GetUID(), uid, StringComparison.Ordinal)) return plant;
+        return null;
+    }
+
+    public static List<Plant> GetAllOf(PlantData? data)
+    {
+        var list = new List<Plant>();
+        foreach (var plant in plant_list)
+            if (plant != null && ReferenceEquals(plant.data, data)) list.Add(plant);
+        return list;
+    }
+
+    public static new List<Plant> GetAll() => plant_list;
+
+    /// <summary>
+    /// Rebuilds a sown plant at its recorded stage when its scene loads. Null for a missing record,
+    /// a record of another scene or a plant id the catalog does not hold.
+    /// </summary>
+    public static Plant? Spawn(string uid, Transform? parent = null)
+    {
+        var pdata = PlayerData.Get();
+        var sdata = pdata != null ? pdata.GetSowedPlant(uid) : null;
+        if (sdata == null || sdata.scene != SceneNav.GetCurrentScene()) return null;
+        var data = PlantData.Get(sdata.plant_id);
+        if (data is null) return null;
+
+        var plant = Place(data, sdata.growth_stage, sdata.pos, sdata.rot, parent);
+        if (plant == null) return null;
+        plant.was_spawned = true;
+        plant.data = data;
+        plant.growth_stage = sdata.growth_stage;
+        if (plant.unique_id != null) plant.unique_id.SetUID(uid);
+        return plant;
+    }
+
+    /// <summary>A placement preview: no record until its build is finished.</summary>
+    public static Plant? CreateBuildMode(PlantData data, Vector3 pos, int stage)
+    {
+        var template = data.GetStageTemplate(stage);
+        if (template == null) return null;
+        var plant = Place(data, stage, pos, template.Transform.Rotation, null);
+        if (plant == null) return null;
+        plant.data = data;
+        plant.was_spawned = true;
+        if (plant.buildable != null) plant.buildable.building_mode = true;
+        if (stage >= 0 && stage < data.growth_stage_templates.Length) plant.growth_stage = stage;
+        return plant;
+    }
+
+    public static Plant? Create(PlantData data, Vector3 pos, int stage)
+    {
+        var plant = CreateBuildMode(data, pos, stage);
+        if (plant != null && plant.buildable != null) plant.buildable.FinishBuild();
+        return plant;
+    }
+
+    public static Plant? Create(PlantData data, Vector3 pos, Quaternion rot, int stage)
+    {
+        var plant = CreateBuildMode(data, pos, stage);
+        if (plant == null) return null;
+        plant.Transform.Rotation = rot;
+        if (plant.buildable != null) plant.buildable.FinishBuild();
+        return plant;
+    }
+
+    static Plant? Place(PlantData data, int stage, Vector3 pos, Quaternion rot, Transform? parent)
+    {
+        var template = data.GetStageTemplate(stage);
+        if (template == null)
+        {
+            Log.Error("Plant " + data.id + " has no template for stage " + stage);
+            return null;
+        }
+        var go = Instantiate(template, pos, rot, parent);
+        var plant = go.GetComponent<Plant>();
+        if (plant == null)
+        {
+            Log.Error("The stage template " + stage + " of " + data.id + " has no Plant component");
+            Destroy(go);
+        }
+        return plant;
+    }
+}
