@@ -53,7 +53,8 @@ public abstract class PlayerCombatSceneTest : PlayerSceneTest
         base.Dispose();
     }
 
-    protected void Build(float distance = 2f, bool melee_only = true, AttackGroup group = AttackGroup.Enemy, bool autoselect = true)
+    protected void Build(float distance = 2f, bool melee_only = true, AttackGroup group = AttackGroup.Enemy, bool autoselect = true,
+        Action<GameObject>? player_setup = null)
     {
         PlayerData.NewGame("combat");
         BuildScene(navmesh: false, s =>
@@ -77,6 +78,7 @@ public abstract class PlayerCombatSceneTest : PlayerSceneTest
             {
                 new AttributeData { type = AttributeType.Health, start_value = 100f, max_value = 100f },
             };
+            player_setup?.Invoke(p);
         });
         Combat = Player.Combat!;
         Attr = Player.Attributes!;
@@ -331,5 +333,33 @@ public class PlayerBowTests : PlayerCombatSceneTest
         Assert.True(Combat.IsAttacking());
         Host.StepSeconds(0.7f);
         Assert.False(Combat.IsAttacking());
+    }
+
+    [Fact]
+    public void TheBowModelsTimingAndHandPointReplaceTheDefaults()
+    {
+        var model = GameObject.CreateTemplate("BowModel");
+        var equip_item = model.AddComponent<EquipItem>();
+        equip_item.override_timing = true;
+        equip_item.attack_windup = 0.2f;
+        equip_item.attack_windout = 0.1f;
+        bow.equipped_template = model;
+        var hand = new Vector3(0.4f, 1.5f, 0.3f);
+
+        Build(distance: 5f, melee_only: false, player_setup: p =>
+        {
+            var point = new GameObject("HandPoint");
+            point.Transform.SetParent(p.Transform);
+            point.Transform.LocalPosition = hand;
+            point.AddComponent<EquipAttach>().slot = EquipSlot.Hand;
+        });
+        Assert.Equal(0.7f, Combat.GetAttackWindup(), 4);
+        Assert.Equal(Start + Vector3.UnitY, Combat.GetProjectileSpawnPos());
+
+        Equip(EquipSlot.Hand, "bow");
+        Host.Step();
+        Assert.Equal(0.2f, Combat.GetAttackWindup(), 4);
+        Assert.Equal(0.1f, Combat.GetAttackWindout(), 4);
+        Assert.True(Vector3.Distance(Start + hand, Combat.GetProjectileSpawnPos()) < 1e-4f);
     }
 }
