@@ -57,8 +57,9 @@ public sealed class TestMeadowDesktopTests : IDisposable
                 for (var x = 0; x < image.Width; x++)
                 {
                     var c = Raylib.GetImageColor(image, x, y);
-                    if (c.R > 150 && c.R > 1.8f * c.G && c.R > 2f * c.B) shirt.Add(y);
-                    else if (x > 560 && x < 720 && c.R > 110 && Math.Abs(c.R - c.G) < 12 && Math.Abs(c.G - c.B) < 14) wall.Add(y);
+                    // Judged by hue and saturation, not brightness, so the hour and the weather's light don't matter.
+                    if (c.R > 60 && c.R > 1.8f * c.G && c.R > 2f * c.B) shirt.Add(y);
+                    else if (x > 560 && x < 720 && c.R > 45 && Math.Abs(c.R - c.G) < 0.1f * c.R + 3 && Math.Abs(c.G - c.B) < 0.12f * c.G + 3) wall.Add(y);
                 }
         }
         finally { Raylib.UnloadImage(image); }
