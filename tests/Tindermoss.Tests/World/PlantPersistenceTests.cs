@@ -108,4 +108,25 @@ public class PlantPersistenceTests : PlantTest
         Assert.DoesNotContain(Live(), i => i.data == Def("berry"));
         Assert.Equal(1, State.GetPlayerCharacter(0).GetKillCount("bush"));
     }
+
+    [Fact]
+    public void ACraftedPlantIsASownSproutWhileAPlacementPreviewHasNoRecordAndDoesNotGrow()
+    {
+        EnterGarden();
+        var spot = new Vector3(-3f, 0f, 2f);
+        var preview = Plant.CreateBuildMode(Bush, new Vector3(8f, 0f, 8f), 0)!;
+        var made = CraftData.Create(Bush, spot)!.GetComponent<Plant>()!;
+
+        Assert.Equal(("bush", 0), (made.SaveData!.plant_id, made.growth_stage));
+        Assert.Null(preview.SaveData);
+        Assert.False(preview.IsBuilt());
+        Assert.Equal(1, CraftData.CountSceneObjects(Bush, spot, 1f));
+        Assert.Equal(0, CraftData.CountSceneObjects(Bush, new Vector3(8f, 0f, 8f), 1f));
+        Assert.Same(made, Plant.GetNearest(spot, 5f));
+
+        var uid = made.GetUID();
+        Host.StepSeconds(21f);
+        Assert.Equal(0, preview.growth_stage);
+        Assert.Equal(1, Plant.GetByUID(uid)!.growth_stage);
+    }
 }
