@@ -30,6 +30,7 @@ public class TheGame : Behaviour
 
     // Reused by every durability pass so the frame makes no garbage.
     readonly List<string> spoiled_items = new();
+    readonly List<string> worn_constructions = new();
 
     static TheGame? _instance;
 
@@ -54,6 +55,10 @@ public class TheGame : Behaviour
         // Parent of every saved world object this scene re-creates.
         var parent = new GameObject("SaveFileSpawns").Transform;
         var scene = SceneNav.GetCurrentScene();
+
+        // Constructions first: players may be placed on floors that were built.
+        foreach (var uid in pdata.built_constructions.Keys.ToArray())
+            Construction.Spawn(uid, parent);
 
         if (!string.IsNullOrEmpty(pdata.current_scene) && pdata.current_scene == scene)
             PlacePlayers(pdata);
@@ -210,12 +215,24 @@ public class TheGame : Behaviour
         foreach (var inventory in pdata.inventories.Values)
             inventory.UpdateAllDurability(GetGameTimeSpeedPerSec());
 
-        foreach (var record in pdata.built_constructions.Values)
+        // Killing removes the record, so the worn ones are killed after the pass.
+        var worn = worn_constructions;
+        worn.Clear();
+        foreach (var (uid, record) in pdata.built_constructions)
         {
             var cdata = ConstructionData.Get(record.construction_id);
-            if (cdata != null && (cdata.durability_type == DurabilityType.UsageTime || cdata.durability_type == DurabilityType.Spoilage))
+            if (cdata == null) continue;
+            if (cdata.durability_type == DurabilityType.UsageTime || cdata.durability_type == DurabilityType.Spoilage)
                 record.durability -= step;
+            if (cdata.HasDurability() && record.durability <= 0f)
+                worn.Add(uid);
         }
+        foreach (var uid in worn)
+        {
+            var construct = Construction.GetByUID(uid);
+            if (construct != null) construct.Kill();
+        }
+        worn.Clear();
 
         foreach (var character in pdata.player_characters.Values)
         {

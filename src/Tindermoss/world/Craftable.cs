@@ -29,6 +29,7 @@ public abstract class Craftable : SObject
         if (this is Item item) return item.data;
         if (this is Character character) return character.data;
         if (this is Plant plant) return plant.data;
+        if (this is Construction construct) return construct.data;
         return null;
     }
 
@@ -69,6 +70,7 @@ public abstract class Craftable : SObject
         if (data is CharacterData character) count += Character.CountInRange(character, pos, range);
         if (data is ItemData item) count += Item.CountInRange(item, pos, range);
         if (data is PlantData plant) count += Plant.CountInRange(plant, pos, range);
+        if (data is ConstructionData construct) count += Construction.CountInRange(construct, pos, range);
         return count;
     }
 
@@ -87,6 +89,9 @@ public abstract class Craftable : SObject
         if (data is PlantData pdata)
             foreach (var plant in Plant.GetAllOf(pdata))
                 list.Add(plant.GameObject);
+        if (data is ConstructionData kdata)
+            foreach (var construct in Construction.GetAllOf(kdata))
+                list.Add(construct.GameObject);
         return list;
     }
 
@@ -106,6 +111,11 @@ public abstract class Craftable : SObject
         {
             var plant = Plant.Create(pdata, pos, 0);
             return plant != null ? plant.GameObject : null;
+        }
+        if (data is ConstructionData kdata)
+        {
+            var construct = Construction.Create(kdata, pos);
+            return construct != null ? construct.GameObject : null;
         }
         return null;
     }

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>The registry of live constructions and how constructions are made and re-made from the save state.</summary>
+public partial class Construction
+{
+    /// <summary>The nearest built construction strictly closer than range; the earlier one keeps a tie.</summary>
+    public static new Construction? GetNearest(Vector3 pos, float range)
+    {
+        Construction? nearest = null;
+        var min = range;
+        foreach (var construct in construct_list)
+        {
+            if (construct == null || !construct.IsBuilt()) continue;
+            var dist = Vector3.Distance(construct.Transform.Position, pos);
+            if (dist < min)
+            {
+                min = dist;
+                nearest = construct;
+            }
+        }
+        return nearest;
+    }
+
+    public static int CountInRange(Vector3 pos, float range)
+    {
+        var count = 0;
+        foreach (var construct in construct_list)
+            if (construct != null && construct.IsBuilt() && Vector3.Distance(construct.Transform.Position, pos) < range) count++;
+        return count;
+    }
+
+    public static int CountInRange(ConstructionData? data, Vector3 pos, float range)
+    {
+        var count = 0;
+        foreach (var construct in construct_list)
+            if (construct != null && construct.IsBuilt() && ReferenceEquals(construct.data, data)
+                && Vector3.Distance(construct.Transform.Position, pos) < range) count++;
+        return count;
+    }
+
+    public static Construction? GetByUID(string? uid)
+    {
+        if (string.IsNullOrEmpty(uid)) return null;
+        foreach (var construct in construct_list)
+            if (construct != null && string.Equals(construct.GetUID(), uid, StringComparison.Ordinal)) return construct;
+        return null;
+    }
+
+    public static List<Construction> GetAllOf(ConstructionData? data)
+    {
+        var list = new List<Construction>();
+        foreach (var construct in construct_list)
+            if (construct != null && ReferenceEquals(construct.data, data)) list.Add(construct);
+        return list;
+    }
+
+    public static new List<Construction> GetAll() => construct_list;
+
+    /// <summary>
+    /// Rebuilds a construction from its record when its scene loads. Null for a missing record, a
+    /// record of another scene or a construction id the catalog does not hold.
+    /// </summary>
+    public static Construction? Spawn(string uid, Transform? parent = null)
+    {
+        var pdata = PlayerData.Get();
+        var record = pdata != null ? pdata.GetConstructed(uid) : null;
+        if (record == null || record.scene != SceneNav.GetCurrentScene()) return null;
+        var data = ConstructionData.Get(record.construction_id);
+        if (data is null) return null;
+
+        var construct = Place(data, record.pos, record.rot, parent);
+        if (construct == null) return null;
+        construct.data = data;
+        construct.was_spawned = true;
+        construct.SetUID(uid);
+        return construct;
+    }
+
+    /// <summary>A placement preview: no record until its build is finished.</summary>
+    public static Construction? CreateBuildMode(ConstructionData data, Vector3 pos)
+    {
+        if (data.construction_template == null)
+        {
+            Log.Error("Construction " + data.id + " has no template");
+            return null;
+        }
+        var construct = Place(data, pos, data.construction_template.Transform.Rotation, null);
+        if (construct == null) return null;
+        construct.data = data;
+        construct.was_spawned = true;
+        if (construct.buildable != null) construct.buildable.building_mode = true;
+        return construct;
+    }
+
+    public static Construction? Create(ConstructionData data, Vector3 pos)
+    {
+        var construct = CreateBuildMode(data, pos);
+        if (construct != null && construct.buildable != null) construct.buildable.FinishBuild();
+        return construct;
+    }
+
+    public static Construction? Create(ConstructionData data, Vector3 pos, Quaternion rot)
+    {
+        var construct = CreateBuildMode(data, pos);
+        if (construct == null) return null;
+        construct.Transform.Rotation = rot;
+        if (construct.buildable != null) construct.buildable.FinishBuild();
+        return construct;
+    }
+
+    static Construction? Place(ConstructionData data, Vector3 pos, Quaternion rot, Transform? parent)
+    {
+        var template = data.construction_template;
+        if (template == null)
+        {
+            Log.Error("Construction " + data.id + " has no template");
+            return null;
+        }
+        var go = Instantiate(template, pos, rot, parent);
+        var construct = go.GetComponent<Construction>();
+        if (construct == null)
+        {
+            Log.Error("The template of " + data.id + " has no Construction component");
+            Destroy(go);
+        }
+        return construct;
+    }
+}
