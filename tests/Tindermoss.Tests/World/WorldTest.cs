@@ -98,13 +98,16 @@ public abstract class WorldTest : EngineTest
         TheGame.afterLoad = null;
         TheGame.afterNewGame = null;
         TheGame.beforeChangeScene = null;
-        var files = Files.Select(f => (f.Item1, f.Item2.Replace("GAME", Game).Replace("FLOOR", Floor))).ToArray();
+        var files = Files.Concat(ExtraFiles).Select(f => (f.Item1, f.Item2.Replace("GAME", Game).Replace("FLOOR", Floor))).ToArray();
         var library = ContentFixture.Load(files);
         Assert.Empty(library.Errors.Select(e => e.ToString()));
         GameContent.Library = library;
         TheData.LoadCatalog();
         library.RegisterScenes();
     }
+
+    /// <summary>Content a family of tests adds to the shared set; read once by the constructor.</summary>
+    protected virtual (string, string)[] ExtraFiles => Array.Empty<(string, string)>();
 
     public override void Dispose()
     {
