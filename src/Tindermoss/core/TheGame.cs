@@ -31,6 +31,7 @@ public class TheGame : Behaviour
     // Reused by every durability pass so the frame makes no garbage.
     readonly List<string> spoiled_items = new();
     readonly List<string> worn_constructions = new();
+    readonly List<RegrowthData> due_regrowth = new();
 
     static TheGame? _instance;
 
@@ -69,6 +70,8 @@ public class TheGame : Behaviour
             Character.Spawn(uid, parent);
         foreach (var uid in pdata.sowed_plants.Keys.ToArray())
             Plant.Spawn(uid, parent);
+        foreach (var uid in pdata.spawned_objects.Keys.ToArray())
+            Spawnable.Spawn(uid, parent);
         foreach (var uid in pdata.dropped_items.Keys.ToArray())
             Item.Spawn(uid, parent);
 
@@ -245,8 +248,21 @@ public class TheGame : Behaviour
             foreach (var type in expired) character.RemoveTimedBonus(type);
         }
 
+        // Regrowth due in another scene waits until that scene is active.
+        var scene = SceneNav.GetCurrentScene();
+        var due = due_regrowth;
+        due.Clear();
         foreach (var record in pdata.world_regrowth.Values)
+        {
             record.time -= step;
+            if (record.time <= 0f && record.scene == scene) due.Add(record);
+        }
+        foreach (var record in due)
+        {
+            Regrowth.SpawnRegrowth(record);
+            pdata.RemoveWorldRegrowth(record.uid);
+        }
+        due.Clear();
     }
 
     // ---------- time ----------

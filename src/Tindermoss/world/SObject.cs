@@ -12,6 +12,7 @@ public abstract class SObject : Behaviour
     /// <summary>The definition this object was made from; null for a kind without one.</summary>
     public IdData? GetData()
     {
+        if (this is Spawnable spawnable) return spawnable.data;
         if (this is Craftable craftable) return craftable.GetData();
         return null;
     }
@@ -23,11 +24,12 @@ public abstract class SObject : Behaviour
     {
         var count = 0;
         if (data is CraftData craft) count += Craftable.CountSceneObjects(craft, pos, range);
+        if (data is SpawnData spawn) count += Spawnable.CountInRange(spawn, pos, range);
         return count;
     }
 
     /// <summary>
-    /// Creates whatever the definition describes at pos: a craftable, or the item of a loot entry
+    /// Creates whatever the definition describes at pos: a craftable, a spawnable, or the item of a loot entry
     /// when its draw succeeds. Null when nothing was created.
     /// </summary>
     public static GameObject? Create(SData? data, Vector3 pos)
@@ -38,6 +40,9 @@ public abstract class SObject : Behaviour
                 return null;
             case CraftData craft:
                 return Craftable.Create(craft, pos);
+            case SpawnData spawn:
+                var spawnable = Spawnable.Create(spawn, pos);
+                return spawnable != null ? spawnable.GameObject : null;
             case LootData loot:
                 if (Rng.Range(0f, 1f) <= loot.probability && loot.item is not null)
                 {
