@@ -6,7 +6,7 @@ namespace Tindermoss.Tests.World;
 
 /// <summary>
 /// A small content set loaded through the game's own loader: stones (no wear, a solid collider),
-/// berries that spoil into bowls, leaves that spoil into nothing, a note that cannot lie on the ground, and two play scenes with a
+/// berries that spoil into bowls, leaves that spoil into nothing, a note that cannot lie on the ground, a rock spawn, and play scenes with a
 /// floor. "Meadow" also holds a player and an authored stone; "Cave" is empty.
 /// </summary>
 public abstract class WorldTest : EngineTest
@@ -64,6 +64,12 @@ public abstract class WorldTest : EngineTest
                 { "template": "templates/sprout", "name": "Sprout A", "transform": { "position": [3, 0, 3] },
                   "overrides": [ { "$type": "UniqueID", "unique_id": "plant_gardenSproutA" } ] }
             ] }
+            """),
+        ("spawns/rock.json", """{ "$class": "SpawnData", "id": "rock", "template": "templates/rock" }"""),
+        ("templates/rock.json", """
+            { "$class": "Template", "name": "Rock", "components": [
+                { "$type": "UniqueID", "uid_prefix": "rock_" },
+                { "$type": "Spawnable", "data": "spawns/rock" } ] }
             """),
         ("scenes/cave.json", """{ "$class": "Scene", "name": "Cave", "objects": [ GAME, FLOOR ] }"""),
     };
