@@ -375,15 +375,7 @@ public class PlayerCharacter : Behaviour
 
     public void MoveTo(Vector3 pos)
     {
-        calculating_path = false;
-        path_found = false;
-        auto_move = true;
-        auto_move_target = pos;
-        auto_move_target_next = pos;
-        auto_move_select = null;
-        auto_move_attack = null;
-        auto_move_drop = -1;
-        auto_move_drop_inventory = null;
+        UpdateMoveTo(pos);
         auto_move_timer = 0f;
         CalculateNavmesh();
     }

@@ -25,13 +25,7 @@ public class EquipPanel : ItemSlotPanel
     protected override void InitPanel()
     {
         base.InitPanel();
-        if (IsInventorySet() || current_player == null) return;
-        var pdata = PlayerData.Get();
-        if (pdata == null || !pdata.HasInventory(current_player.player_id)) return;
-        var inventory = InventoryData.GetEquip(InventoryType.Equipment, current_player.player_id);
-        if (inventory == null) return;
-        SetInventory(InventoryType.Equipment, inventory.uid, inventory.size);
-        Show(true);
+        BindPlayerInventory(InventoryType.Equipment, id => InventoryData.GetEquip(InventoryType.Equipment, id));
     }
 
     public override void RefreshPanel()

@@ -28,13 +28,7 @@ public class InventoryPanel : ItemSlotPanel
     protected override void InitPanel()
     {
         base.InitPanel();
-        if (IsInventorySet() || current_player == null) return;
-        var pdata = PlayerData.Get();
-        if (pdata == null || !pdata.HasInventory(current_player.player_id)) return;
-        var inventory = InventoryData.Get(InventoryType.Inventory, current_player.player_id);
-        if (inventory == null) return;
-        SetInventory(InventoryType.Inventory, inventory.uid, inventory.size);
-        Show(true);
+        BindPlayerInventory(InventoryType.Inventory, id => InventoryData.Get(InventoryType.Inventory, id));
     }
 
     void OnPressShortcut(UISlot slot)

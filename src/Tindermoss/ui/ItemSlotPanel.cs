@@ -105,6 +105,18 @@ public class ItemSlotPanel : UISlotPanel
     public string GetInventoryUID() => inventory_uid;
     public bool IsInventorySet() => inventory_type != InventoryType.None;
 
+    /// <summary>Binds the current player's inventory of that kind and shows the panel, once a saved one exists.</summary>
+    protected void BindPlayerInventory(InventoryType type, Func<int, InventoryData?> lookup)
+    {
+        if (IsInventorySet() || current_player == null) return;
+        var pdata = PlayerData.Get();
+        if (pdata == null || !pdata.HasInventory(current_player.player_id)) return;
+        var inventory = lookup(current_player.player_id);
+        if (inventory == null) return;
+        SetInventory(type, inventory.uid, inventory.size);
+        Show(true);
+    }
+
     // ---- refresh ----
 
     public override void RefreshPanel()

@@ -8,7 +8,7 @@ namespace Tindermoss.Tests.World;
 /// A wolf definition and template loaded through the game's own loader, and two play scenes with a
 /// floor: "Meadow" holds a player and an authored wolf with an id, "Field" is empty.
 /// </summary>
-public abstract class CharacterTest : EngineTest
+public abstract class CharacterTest : ContentSceneTest
 {
     protected const string AuthoredUid = "wolf_meadowWolfA1";
     protected static readonly Vector3 AuthoredPos = new(0f, 0f, -8f);
@@ -59,28 +59,7 @@ public abstract class CharacterTest : EngineTest
         library.RegisterScenes();
     }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        GameContent.Library = new ContentLibrary();
-        TheData.LoadCatalog();
-        PlayerData.Unload();
-    }
-
     protected static CharacterData Wolf => CharacterData.Get("wolf")!;
-    protected static PlayerData State => PlayerData.Get()!;
-
-    protected void Enter(string scene)
-    {
-        SceneManager.LoadScene(scene);
-        Host.Step();
-    }
-
-    protected void Reload(string save)
-    {
-        Assert.True(TheGame.Load(save));
-        Host.Step(2);
-    }
 
     /// <summary>A wolf made at run time, standing on the floor, after its first frame.</summary>
     protected Character MakeWolf(Vector3 pos, Action<Character>? setup = null)

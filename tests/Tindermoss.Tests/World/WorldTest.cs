@@ -9,7 +9,7 @@ namespace Tindermoss.Tests.World;
 /// berries that spoil into bowls, leaves that spoil into nothing, a note that cannot lie on the ground, a rock spawn, and play scenes with a
 /// floor. "Meadow" also holds a player and an authored stone; "Cave" is empty.
 /// </summary>
-public abstract class WorldTest : EngineTest
+public abstract class WorldTest : ContentSceneTest
 {
     protected const string AuthoredStoneUid = "item_meadowStoneA";
     protected static readonly Vector3 AuthoredStonePos = new(5f, 0f, 0f);
@@ -115,31 +115,7 @@ public abstract class WorldTest : EngineTest
     /// <summary>Content a family of tests adds to the shared set; read once by the constructor.</summary>
     protected virtual (string, string)[] ExtraFiles => Array.Empty<(string, string)>();
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        GameContent.Library = new ContentLibrary();
-        TheData.LoadCatalog();
-        PlayerData.Unload();
-    }
-
     protected static ItemData Def(string id) => ItemData.Get(id)!;
-
-    protected static PlayerData State => PlayerData.Get()!;
-
-    /// <summary>Loads a scene and runs its first frame, so saved objects are back.</summary>
-    protected void Enter(string scene)
-    {
-        SceneManager.LoadScene(scene);
-        Host.Step();
-    }
-
-    /// <summary>Loads a save through the game manager and lets the reloaded scene run its first frame.</summary>
-    protected void Reload(string save)
-    {
-        Assert.True(TheGame.Load(save));
-        Host.Step(2);
-    }
 
     protected static Item[] Live() => Item.GetAll().Where(i => i != null).ToArray();
 }
