@@ -24,6 +24,8 @@ public class TestMeadowTests : EngineTest
         SceneManager.LoadScene("TestMeadow");
         Host.Step();
         Assert.Empty(LogSink.Messages(LogLevel.Error));
+        // The scene fades in from black; the cover takes the pointer until it is gone.
+        Host.StepUntil(() => BlackPanel.Get() == null || !BlackPanel.Get()!.GameObject.ActiveSelf, 60);
 
         var scene = SceneManager.ActiveScene;
         Assert.True(scene.Navigation.IsBuilt);
