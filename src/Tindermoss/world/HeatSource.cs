@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tindermoss.Platform;
 
 namespace Tindermoss;
@@ -14,6 +15,8 @@ public class HeatSource : Behaviour
     protected override void Awake() => heat_list.Add(this);
 
     protected override void OnDestroy() => heat_list.Remove(this);
+
+    public static HeatSource? GetNearest(Vector3 pos, float range) => Nearby.Nearest(heat_list, pos, range);
 
     public static List<HeatSource> GetAll() => heat_list;
 }

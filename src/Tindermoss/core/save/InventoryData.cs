@@ -176,6 +176,25 @@ public class InventoryData
         return null;
     }
 
+    /// <summary>The slot holding the first stack of the group, or -1.</summary>
+    public int GetFirstSlotInGroup(GroupData group)
+    {
+        foreach (var (slot, stack) in items)
+        {
+            if (stack == null || stack.quantity <= 0) continue;
+            var data = stack.GetItem();
+            if (data != null && data.HasGroup(group)) return slot;
+        }
+        return -1;
+    }
+
+    /// <summary>Wears (negative value) or mends the stack in the slot; a worn-out stack goes with the next durability pass.</summary>
+    public void AddDurabilityAt(int slot, float value)
+    {
+        if (!items.TryGetValue(slot, out var stack) || stack == null) return;
+        items[slot] = new InventoryItemData(stack.item_id, stack.quantity, stack.durability + value, stack.uid);
+    }
+
     public InventoryItemData? GetEquippedItem(EquipSlot equip_slot) => GetItem((int)equip_slot);
 
     public InventoryItemData? GetEquippedWeapon()
