@@ -45,12 +45,8 @@ public class PlayerCharacter : Behaviour
     Vector3 fall_vect;
 
     bool auto_move;
-    Vector3 auto_move_target;
+    WalkOrder walk;
     Vector3 auto_move_target_next;
-    Selectable? auto_move_select;
-    Destructible? auto_move_attack;
-    int auto_move_drop = -1;
-    InventoryData? auto_move_drop_inventory;
     float auto_move_timer;
 
     Vector3[] nav_paths = Array.Empty<Vector3>();
@@ -108,8 +104,6 @@ public class PlayerCharacter : Behaviour
         {
             mouse.onClickFloor += OnClickFloor;
             mouse.onClickObject += OnClickObject;
-            mouse.onClick += OnClick;
-            mouse.onRightClick += OnRightClick;
             mouse.onHold += OnMouseHold;
             mouse.onRelease += OnMouseRelease;
         }
@@ -121,13 +115,13 @@ public class PlayerCharacter : Behaviour
     protected override void OnDestroy()
     {
         players_list.Remove(this);
+        // The first player must stay a live one: panels and tools bind to it.
+        if (ReferenceEquals(player_first, this)) player_first = LowestIdPlayer();
         var mouse = PlayerControlsMouse.Get();
         if (mouse != null)
         {
             mouse.onClickFloor -= OnClickFloor;
             mouse.onClickObject -= OnClickObject;
-            mouse.onClick -= OnClick;
-            mouse.onRightClick -= OnRightClick;
             mouse.onHold -= OnMouseHold;
             mouse.onRelease -= OnMouseRelease;
         }
@@ -147,34 +141,66 @@ public class PlayerCharacter : Behaviour
         var controls = PlayerControls.Get(player_id);
         var mouse = PlayerControlsMouse.Get();
         var dt = Time.FixedDeltaTime;
-        var position = Transform.Position;
-        var wanted = Vector3.Zero;
 
-        GameObject? follow = null;
-        if (auto_move_attack != null) follow = auto_move_attack.GameObject;
-        else if (auto_move_select != null && auto_move_select.type == SelectableType.Interact) follow = auto_move_select.GameObject;
+        FollowWalkTarget();
+        var wanted = WantedVelocity(controls, mouse, dt);
 
-        if (auto_move)
+        DetectGrounded();
+
+        if (!IsClimbing() && !is_riding)
         {
-            if (follow != null && Vector3.Distance(follow.Transform.Position, auto_move_target) > 1f)
-            {
-                auto_move_target = follow.Transform.Position;
-                auto_move_target_next = auto_move_target;
-                CalculateNavmesh();
-            }
-            if (auto_move && use_navmesh && path_found && path_index < nav_paths.Length)
-            {
-                auto_move_target_next = nav_paths[path_index];
-                var to_corner = auto_move_target_next - position;
-                to_corner.Y = 0f;
-                if (to_corner.Length() < 0.2f) path_index++;
-            }
+            move = Vector3.Lerp(move, WithGravityAndSlope(wanted, dt), MathUtil.Clamp01(move_accel * dt));
+            if (rigid != null) rigid.Velocity = move;
+            TurnToFacing(controls, dt);
         }
 
+        DetectFronted();
+        CheckStuck(dt);
+
+        var steering = controls != null && controls.IsMoving();
+        if (steering || (mouse != null && (mouse.IsJoystickActive() || mouse.IsDoubleTouch())))
+            StopAutoMove();
+    }
+
+    /// <summary>
+    /// A walk to an attack target, or to an interact-type selectable, follows it once it has moved more
+    /// than 1 unit; then the steering point becomes the current path corner.
+    /// </summary>
+    void FollowWalkTarget()
+    {
+        if (!auto_move) return;
+
+        GameObject? follow = null;
+        if (walk.attack != null) follow = walk.attack.GameObject;
+        else if (walk.select != null && walk.select.type == SelectableType.Interact) follow = walk.select.GameObject;
+
+        if (follow != null && Vector3.Distance(follow.Transform.Position, walk.target) > 1f)
+        {
+            walk = walk with { target = follow.Transform.Position };
+            auto_move_target_next = walk.target;
+            CalculateNavmesh();
+        }
+        if (auto_move && use_navmesh && path_found && path_index < nav_paths.Length)
+        {
+            auto_move_target_next = nav_paths[path_index];
+            var to_corner = auto_move_target_next - Transform.Position;
+            to_corner.Y = 0f;
+            if (to_corner.Length() < 0.2f) path_index++;
+        }
+    }
+
+    /// <summary>
+    /// The walk's velocity (slowing over the last unit), else the steering of keys, gamepad or
+    /// on-screen joystick. A busy character stands still, unless steering cancels its action.
+    /// </summary>
+    Vector3 WantedVelocity(PlayerControls? controls, PlayerControlsMouse? mouse, float dt)
+    {
+        var wanted = Vector3.Zero;
         auto_move_timer += dt;
         if (auto_move_timer > 0.02f && auto_move)
         {
-            var full = auto_move_target - position;
+            var position = Transform.Position;
+            var full = walk.target - position;
             var next = auto_move_target_next - position;
             var v = MathUtil.SafeNormalize(next) * MathF.Min(full.Length(), 1f);
             v.Y = 0f;
@@ -198,60 +224,56 @@ public class PlayerCharacter : Behaviour
             if (can_cancel_action && wanted.Length() > 0.1f) CancelAction();
             if (is_action) wanted = Vector3.Zero;
         }
+        return wanted;
+    }
 
-        DetectGrounded();
-
-        if (!IsClimbing() && !is_riding)
+    /// <summary>In the air (or jumping) the fall velocity is added; on the ground the velocity follows the slope.</summary>
+    Vector3 WithGravityAndSlope(Vector3 wanted, float dt)
+    {
+        var jumping = IsJumping();
+        if (!is_grounded || jumping)
         {
-            var jumping = IsJumping();
-            if (!is_grounded || jumping)
-            {
-                if (!jumping)
-                    fall_vect = MathUtil.MoveTowards(fall_vect, Vector3.UnitY * -fall_speed, fall_gravity * dt);
-                wanted += fall_vect;
-            }
-            else
-            {
-                var length = wanted.Length();
-                wanted = MathUtil.SafeNormalize(MathUtil.ProjectOnPlane(wanted, ground_normal)) * length;
-            }
+            if (!jumping)
+                fall_vect = MathUtil.MoveTowards(fall_vect, Vector3.UnitY * -fall_speed, fall_gravity * dt);
+            return wanted + fall_vect;
+        }
+        var length = wanted.Length();
+        return MathUtil.SafeNormalize(MathUtil.ProjectOnPlane(wanted, ground_normal)) * length;
+    }
 
-            move = Vector3.Lerp(move, wanted, MathUtil.Clamp01(move_accel * dt));
-            if (rigid != null) rigid.Velocity = move;
-
-            if (!is_action && IsMoving())
-            {
-                var flat = new Vector3(move.X, 0f, move.Z);
-                facing = MathUtil.SafeNormalize(flat);
-            }
-
-            var cam = TheCamera.Get();
-            var free_rotation = cam != null && cam.IsFreeRotation();
-            if (!free_rotation && !is_action && controls != null && controls.IsGamePad())
-            {
-                var look = controls.GetFreelook();
-                var d = Vector3.Transform(new Vector3(look.X, 0f, look.Y), CameraRotation());
-                if (d.Length() > 0.5f) facing = Vector3.Normalize(d);
-            }
-
-            var target_rot = MathUtil.LookRotation(facing, Vector3.UnitY);
-            var rot = MathUtil.RotateTowards(Transform.Rotation, target_rot, rotate_speed * dt);
-            if (rigid != null) rigid.MoveRotation(rot);
-            else Transform.Rotation = rot;
+    /// <summary>Faces where the body moves, or where a gamepad's right stick aims, and turns towards it at a bounded speed.</summary>
+    void TurnToFacing(PlayerControls? controls, float dt)
+    {
+        if (!is_action && IsMoving())
+        {
+            var flat = new Vector3(move.X, 0f, move.Z);
+            facing = MathUtil.SafeNormalize(flat);
         }
 
-        DetectFronted();
+        var cam = TheCamera.Get();
+        var free_rotation = cam != null && cam.IsFreeRotation();
+        if (!free_rotation && !is_action && controls != null && controls.IsGamePad())
+        {
+            var look = controls.GetFreelook();
+            var d = Vector3.Transform(new Vector3(look.X, 0f, look.Y), CameraRotation());
+            if (d.Length() > 0.5f) facing = Vector3.Normalize(d);
+        }
 
-        position = Transform.Position;
+        var target_rot = MathUtil.LookRotation(facing, Vector3.UnitY);
+        var rot = MathUtil.RotateTowards(Transform.Rotation, target_rot, rotate_speed * dt);
+        if (rigid != null) rigid.MoveRotation(rot);
+        else Transform.Rotation = rot;
+    }
+
+    /// <summary>A walk that has barely moved for a second stops; its order stays, so it can be resumed.</summary>
+    void CheckStuck(float dt)
+    {
+        var position = Transform.Position;
         move_average = MathUtil.MoveTowards(move_average, position - prev_pos, dt);
         prev_pos = position;
 
         if (move_average.Length() < 0.02f && auto_move_timer > 1f)
             auto_move = false;
-
-        var steering = controls != null && controls.IsMoving();
-        if (steering || (mouse != null && (mouse.IsJoystickActive() || mouse.IsDoubleTouch())))
-            StopAutoMove();
     }
 
     // Scenes without a game manager (tools, tests of single parts) never pause.
@@ -300,14 +322,14 @@ public class PlayerCharacter : Behaviour
 
         if (is_action || IsMoving() || sleep_target == null) StopSleep();
 
-        var d = auto_move_target - Transform.Position;
+        var d = walk.target - Transform.Position;
 
-        if (auto_move && !is_action && auto_move_select != null && d.Length() < auto_move_select.use_range)
+        if (auto_move && !is_action && walk.select != null && d.Length() < walk.select.use_range)
         {
             auto_move = false;
-            var select = auto_move_select;
-            auto_move_select = null;
-            select.Use(this, auto_move_target);
+            var select = walk.select;
+            walk = walk with { select = null };
+            select.Use(this, walk.target);
         }
 
         if (auto_move && !is_action)
@@ -318,19 +340,19 @@ public class PlayerCharacter : Behaviour
                 if (buildable != null && d.Length() < buildable.build_distance)
                 {
                     auto_move = false;
-                    character_craft.StartCraftBuilding(auto_move_target);
+                    character_craft.StartCraftBuilding(walk.target);
                 }
             }
             if (auto_move && d.Length() < moving_threshold * 2f)
             {
                 auto_move = false;
                 if (character_inventory != null)
-                    character_inventory.DropItem(auto_move_drop_inventory, auto_move_drop);
+                    character_inventory.DropItem(walk.drop_inventory, walk.drop);
             }
         }
 
-        if (auto_move_attack != null && character_combat != null && !character_combat.CanAttack(auto_move_attack))
-            auto_move_attack = null;
+        if (walk.attack != null && character_combat != null && !character_combat.CanAttack(walk.attack))
+            walk = walk with { attack = null };
 
         if (is_riding)
         {
@@ -347,19 +369,15 @@ public class PlayerCharacter : Behaviour
 
         if (controls != null && IsControlsEnabled() && !is_action)
         {
-            // A gamepad player whose key-controls panel holds the focus steers the menus instead;
-            // no panel can hold it before the menus exist.
+            if (controls.IsPressAction())
             {
-                if (controls.IsPressAction())
-                {
-                    if (CanBuild()) character_craft!.StartCraftBuilding();
-                    else InteractWithNearest();
-                }
-                if (controls.IsPressAttack() && character_combat != null && character_combat.can_attack)
-                    AttackNearest();
-                if (controls.IsPressJump() && character_jump != null)
-                    character_jump.Jump();
+                if (CanBuild()) character_craft!.StartCraftBuilding();
+                else InteractWithNearest();
             }
+            if (controls.IsPressAttack() && character_combat != null && character_combat.can_attack)
+                AttackNearest();
+            if (controls.IsPressJump() && character_jump != null)
+                character_jump.Jump();
             if (controls.IsPressUISelect() && CanBuild())
                 character_craft!.StartCraftBuilding();
         }
@@ -373,60 +391,41 @@ public class PlayerCharacter : Behaviour
 
     // ---- auto-move commands
 
-    public void MoveTo(Vector3 pos)
-    {
-        UpdateMoveTo(pos);
-        auto_move_timer = 0f;
-        CalculateNavmesh();
-    }
+    public void MoveTo(Vector3 pos) => StartWalk(new WalkOrder(pos));
 
     /// <summary>As MoveTo, but keeps the timer and computes no path (continuous steering).</summary>
-    public void UpdateMoveTo(Vector3 pos)
-    {
-        calculating_path = false;
-        path_found = false;
-        auto_move = true;
-        auto_move_target = pos;
-        auto_move_target_next = pos;
-        auto_move_select = null;
-        auto_move_attack = null;
-        auto_move_drop = -1;
-        auto_move_drop_inventory = null;
-    }
+    public void UpdateMoveTo(Vector3 pos) => SetWalk(new WalkOrder(pos));
 
     public void InteractWith(Selectable selectable, Vector3 pos)
     {
         if (selectable == null) return;
         var target = selectable.GetClosestInteractPoint(Transform.Position, pos);
-        calculating_path = false;
-        path_found = false;
-        auto_move = true;
-        auto_move_target = target;
-        auto_move_target_next = target;
-        auto_move_select = selectable.CanBeInteracted() ? selectable : null;
-        auto_move_attack = null;
-        auto_move_drop = -1;
-        auto_move_drop_inventory = null;
-        auto_move_timer = 0f;
         if (character_craft != null) character_craft.CancelCrafting();
-        CalculateNavmesh();
+        StartWalk(new WalkOrder(target, select: selectable.CanBeInteracted() ? selectable : null));
     }
 
     public void Attack(Destructible target)
     {
         if (character_combat == null || !character_combat.CanAttack(target)) return;
+        if (character_craft != null) character_craft.CancelCrafting();
+        StartWalk(new WalkOrder(target.Transform.Position, attack: target));
+    }
+
+    /// <summary>A new walk: the order replaces the previous one whole, the stuck timer starts over and a path is asked for.</summary>
+    void StartWalk(WalkOrder order)
+    {
+        SetWalk(order);
+        auto_move_timer = 0f;
+        CalculateNavmesh();
+    }
+
+    void SetWalk(WalkOrder order)
+    {
         calculating_path = false;
         path_found = false;
         auto_move = true;
-        auto_move_target = target.Transform.Position;
-        auto_move_target_next = auto_move_target;
-        auto_move_select = null;
-        auto_move_attack = target;
-        auto_move_drop = -1;
-        auto_move_drop_inventory = null;
-        auto_move_timer = 0f;
-        if (character_craft != null) character_craft.CancelCrafting();
-        CalculateNavmesh();
+        walk = order;
+        auto_move_target_next = order.target;
     }
 
     public void InteractWithNearest()
@@ -458,12 +457,11 @@ public class PlayerCharacter : Behaviour
         if (rigid != null) rigid.Velocity = Vector3.Zero;
     }
 
+    /// <summary>Stops and forgets what the walk was for; its destination stays readable.</summary>
     public void StopAutoMove()
     {
         auto_move = false;
-        auto_move_select = null;
-        auto_move_attack = null;
-        auto_move_drop_inventory = null;
+        walk = new WalkOrder(walk.target);
     }
 
     public void PauseAutoMove() => auto_move = false;
@@ -474,7 +472,7 @@ public class PlayerCharacter : Behaviour
     /// </summary>
     public void ResumeAutoMove()
     {
-        if (auto_move_select == null && auto_move_attack == null) return;
+        if (walk.select == null && walk.attack == null) return;
         auto_move = true;
         auto_move_timer = 0f;
     }
@@ -495,8 +493,8 @@ public class PlayerCharacter : Behaviour
         calculating_path = true;
         path_found = false;
         path_index = 0;
-        auto_move_target_next = auto_move_target;
-        NavMeshTool.CalculatePath(Transform.Position, auto_move_target, 1, FinishCalculateNavmesh);
+        auto_move_target_next = walk.target;
+        NavMeshTool.CalculatePath(Transform.Position, walk.target, 1, FinishCalculateNavmesh);
     }
 
     void FinishCalculateNavmesh(NavMeshToolPath path)
@@ -523,12 +521,8 @@ public class PlayerCharacter : Behaviour
 
         if (!IsBuildMode())
         {
-            MoveTo(pos);
-            // Walking to a spot with an item in hand drops it there. The slot comes from the HUD;
-            // its inventory joins once item panels know which inventory they show.
             var ui = PlayerUI.Get(player_id);
-            auto_move_drop = ui != null ? ui.GetSelectedSlotIndex() : -1;
-            auto_move_drop_inventory = null;
+            StartWalk(new WalkOrder(pos, drop: ui != null ? ui.GetSelectedSlotIndex() : -1));
         }
         else if (!TheGame.IsMobile())
         {
@@ -555,6 +549,7 @@ public class PlayerCharacter : Behaviour
             InteractWith(selectable, pos);
     }
 
+    /// <summary>A plain click or right click on the world does nothing for the character itself.</summary>
     public void OnClick(Vector3 pos) { }
 
     public void OnRightClick(Vector3 pos) { }
@@ -567,7 +562,7 @@ public class PlayerCharacter : Behaviour
             StopAutoMove();
 
         var placing = character_craft != null && character_craft.GetCurrentBuildable() != null;
-        if (!placing && auto_move_select == null && auto_move_attack == null)
+        if (!placing && walk.select == null && walk.attack == null)
             UpdateMoveTo(pos);
     }
 
@@ -642,7 +637,7 @@ public class PlayerCharacter : Behaviour
         is_sleep = true;
         this.sleep_target = sleep_target;
         auto_move = false;
-        auto_move_attack = null;
+        walk = walk with { attack = null };
         var game = TheGame.Get();
         if (game != null) game.SetGameSpeedMultiplier(sleep_target != null ? sleep_target.sleep_speed_mult : 1f);
     }
@@ -803,10 +798,10 @@ public class PlayerCharacter : Behaviour
     }
 
     public ActionSleep? GetSleepTarget() => sleep_target;
-    public Destructible? GetAutoAttackTarget() => auto_move_attack;
-    public Selectable? GetAutoSelectTarget() => auto_move_select;
-    public InventoryData? GetAutoDropInventory() => auto_move_drop_inventory;
-    public Vector3 GetAutoMoveTarget() => auto_move_target;
+    public Destructible? GetAutoAttackTarget() => walk.attack;
+    public Selectable? GetAutoSelectTarget() => walk.select;
+    public InventoryData? GetAutoDropInventory() => walk.drop_inventory;
+    public Vector3 GetAutoMoveTarget() => walk.target;
 
     // ---- accessors
 
@@ -834,6 +829,14 @@ public class PlayerCharacter : Behaviour
     }
 
     public static PlayerCharacter? GetFirst() => player_first;
+
+    static PlayerCharacter? LowestIdPlayer()
+    {
+        PlayerCharacter? lowest = null;
+        foreach (var p in players_list)
+            if (p != null && (lowest == null || p.player_id < lowest.player_id)) lowest = p;
+        return lowest;
+    }
 
     public static List<PlayerCharacter> GetAll() => players_list;
 

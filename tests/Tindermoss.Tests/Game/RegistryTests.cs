@@ -51,6 +51,21 @@ public class PlayerRegistryTests : EngineTest
     }
 
     [Fact]
+    public void DestroyingTheFirstOfTwoLivePlayersHandsFirstToTheOther()
+    {
+        NewScene();
+        var zero = MakePlayer(0);
+        var two = MakePlayer(2);
+        var one = MakePlayer(1);
+        EngineObject.Destroy(zero.GameObject);
+        Host.Step();
+        Assert.Same(one, PlayerCharacter.GetFirst());
+        EngineObject.Destroy(two.GameObject);
+        Host.Step();
+        Assert.Same(one, PlayerCharacter.GetFirst());
+    }
+
+    [Fact]
     public void ExitZoneLookupByEntryIndex()
     {
         NewScene();

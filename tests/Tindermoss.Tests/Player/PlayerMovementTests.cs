@@ -109,4 +109,27 @@ public class PlayerMovementTests : PlayerSceneTest
         Assert.False(Player.IsAutoMove());
         Assert.Null(Player.GetAutoSelectTarget());
     }
+
+    [Fact]
+    public void AFloorClickDuringAWalkToAnObjectReplacesItsUse()
+    {
+        Selectable thing = null!;
+        var uses = 0;
+        BuildScene(navmesh: false, s =>
+        {
+            var go = new GameObject("Thing");
+            go.Transform.Position = new Vector3(3f, 0f, -5f);
+            thing = go.AddComponent<Selectable>();
+            thing.onUse += _ => uses++;
+        });
+        Player.OnClickObject(thing, thing.GetPosition());
+        Host.Step(10);
+        Player.OnClickFloor(new Vector3(-3f, 0f, -5f));
+        Assert.Null(Player.GetAutoSelectTarget());
+
+        Assert.True(Host.StepUntil(() => !Player.IsAutoMove(), 60 * 10), "the new walk never ended");
+        Player.OnClickFloor(thing.GetPosition());
+        Assert.True(Host.StepUntil(() => !Player.IsAutoMove(), 60 * 10), "the walk past the object never ended");
+        Assert.Equal(0, uses);
+    }
 }
