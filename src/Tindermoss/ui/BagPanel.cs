@@ -10,8 +10,6 @@ public class BagPanel : ItemSlotPanel
         base.Awake();
         panel_list.Add(this);
         unfocus_when_out = true;
-        onSelectSlot += static _ => { };
-        onMergeSlot += static (_, _) => { };
     }
 
     protected override void OnDestroy()

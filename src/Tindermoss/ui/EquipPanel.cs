@@ -22,6 +22,8 @@ public class EquipPanel : ItemSlotPanel
         panel_list.Remove(this);
     }
 
+    protected override bool IsSetUp() => base.IsSetUp() && IsInventorySet();
+
     protected override void InitPanel()
     {
         base.InitPanel();
@@ -34,12 +36,7 @@ public class EquipPanel : ItemSlotPanel
         if (inventory == null) return;
         foreach (var uislot in slots)
         {
-            if (uislot is not EquipSlotUI slot) continue;
-            var entry = inventory.GetItem((int)slot.equip_slot);
-            var idata = entry != null ? ItemData.Get(entry.item_id) : null;
-            if (entry != null && idata is not null)
-                ShowEntry(slot, entry, idata);
-            else
+            if (uislot is EquipSlotUI slot && !ShowEntryAt(slot, inventory, (int)slot.equip_slot))
                 slot.SetSlot(null, 0, false);
         }
     }

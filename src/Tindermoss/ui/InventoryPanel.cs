@@ -24,6 +24,8 @@ public class InventoryPanel : ItemSlotPanel
         panel_list.Remove(this);
     }
 
+    protected override bool IsSetUp() => base.IsSetUp() && IsInventorySet();
+
     /// <summary>Appears once a player with a saved inventory exists.</summary>
     protected override void InitPanel()
     {

@@ -64,7 +64,7 @@ public class ItemSlotPanel : UISlotPanel
     protected override void Update()
     {
         base.Update();
-        InitPanel();
+        if (!IsSetUp()) InitPanel();
     }
 
     protected override void OnDestroy()
@@ -73,6 +73,12 @@ public class ItemSlotPanel : UISlotPanel
         slot_panels.Remove(this);
         if (mouse != null) mouse.onRightClick -= OnWorldRightClick;
     }
+
+    /// <summary>
+    /// Whether the set-up has nothing left to bind. Until then it runs every frame, since the player
+    /// (and its saved inventories) may appear after the panel.
+    /// </summary>
+    protected virtual bool IsSetUp() => current_player != null;
 
     /// <summary>Binds the player when none is set: the one of the HUD above, else the first player.</summary>
     protected virtual void InitPanel()
@@ -126,15 +132,9 @@ public class ItemSlotPanel : UISlotPanel
 
         for (var i = 0; i < slots.Length; i++)
         {
-            if (slots[i] is not ItemSlot slot) continue;
-            var entry = inventory.GetItem(i);
-            var idata = entry != null ? ItemData.Get(entry.item_id) : null;
-            if (entry != null && idata is not null)
-                ShowEntry(slot, entry, idata);
-            else if (i < inventory_size)
-                slot.SetSlot(null, 0, false);
-            else
-                slot.Hide();
+            if (slots[i] is not ItemSlot slot || ShowEntryAt(slot, inventory, i)) continue;
+            if (i < inventory_size) slot.SetSlot(null, 0, false);
+            else slot.Hide();
         }
 
         var selected = GetSelectedSlot();
@@ -142,14 +142,21 @@ public class ItemSlotPanel : UISlotPanel
             CancelSelection();
     }
 
-    /// <summary>Fills a slot from an inventory entry, with its durability text and spoilage tint.</summary>
-    protected void ShowEntry(ItemSlot slot, InventoryItemData entry, ItemData idata)
+    /// <summary>
+    /// Fills a slot from the inventory's entry at that position, with its durability text and spoilage
+    /// tint; false, leaving the slot as it was, when there is no entry or its item is unknown.
+    /// </summary>
+    protected bool ShowEntryAt(ItemSlot slot, InventoryData inventory, int position)
     {
+        var entry = inventory.GetItem(position);
+        var idata = entry != null ? ItemData.Get(entry.item_id) : null;
+        if (entry == null || idata is null) return false;
         var is_selected = slot.index == selected_slot || slot.index == selected_right_slot;
         slot.SetSlot(idata, entry.quantity, is_selected);
         var percent = idata.GetDurabilityPercent(entry.durability);
         slot.SetDurability(percent, ShouldShowDurability(idata, percent));
         slot.SetFilter(GetFilterLevel(idata, percent));
+        return true;
     }
 
     /// <summary>Wear by use shows from the first use; spoilage only from half.</summary>

@@ -13,8 +13,6 @@ public class StoragePanel : ItemSlotPanel
         base.Awake();
         storage_panels.Add(this);
         unfocus_when_out = true;
-        onSelectSlot += static _ => { };
-        onMergeSlot += static (_, _) => { };
     }
 
     protected override void OnDestroy()
