@@ -720,6 +720,8 @@ public class PlayerCharacter : Behaviour
         is_riding = false;
         if (collide != null) collide.Enabled = true;
         riding_animal = null;
+        // Clicks during the ride steered the mount; they are no walk for the rider.
+        StopAutoMove();
     }
 
     public AnimalRide? GetRidingAnimal() => riding_animal;
