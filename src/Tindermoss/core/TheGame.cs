@@ -139,8 +139,6 @@ public class TheGame : Behaviour
             var cdata = pdata.GetPlayerCharacter(character.player_id);
             foreach (var pet_uid in cdata.pets.Keys.ToArray())
             {
-                // A pet without its own record has nothing to place.
-                if (pdata.GetCharacter(pet_uid) == null) continue;
                 var angle = Rng.Range(0f, 360f);
                 var offset = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                 var t = character.Transform;
