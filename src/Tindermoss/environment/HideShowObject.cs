@@ -23,9 +23,17 @@ public class HideShowObject : Behaviour
             Log.Error("UID is empty on " + GameObject.Name + ". It is required for HideShowObject");
     }
 
+    /// <summary>
+    /// Shows the object and records it as shown. The save state only keeps a shown state for ids
+    /// once hidden, so it is marked hidden first: otherwise an object hidden at start would be
+    /// hidden again after the next load.
+    /// </summary>
     public void Show()
     {
-        if (unique_id != null) unique_id.Show();
+        if (unique_id == null) return;
+        var pdata = PlayerData.Get();
+        if (pdata != null && unique_id.HasUID()) pdata.HideObject(unique_id.unique_id);
+        unique_id.Show();
     }
 
     public void Hide()

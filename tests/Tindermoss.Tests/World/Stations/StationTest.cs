@@ -122,7 +122,7 @@ public abstract class StationTest : WorldTest
     }
 
     /// <summary>An item panel of size slots, bound to nothing yet.</summary>
-    protected static T Panel<T>(int size) where T : ItemSlotPanel, new()
+    protected static T Panel<T>(int size, Action<T, RectTransform>? setup = null) where T : ItemSlotPanel, new()
     {
         var canvas = UIBuild.Canvas("UI");
         var rt = UIBuild.Rect(canvas, "Panel", new Vector2(0.5f), new Vector2(0.5f), new Vector2(800f, 200f), Vector2.Zero);
@@ -131,6 +131,7 @@ public abstract class StationTest : WorldTest
         panel.slots = Enumerable.Range(0, size)
             .Select(i => (UISlot)UIBuild.Box(rt, "Slot" + i, new Vector2(-350f + 70f * i, 0f), 60f).GameObject.AddComponent<ItemSlot>())
             .ToArray();
+        setup?.Invoke(panel, rt);
         rt.GameObject.SetActive(true);
         return panel;
     }
