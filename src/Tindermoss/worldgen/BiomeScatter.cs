@@ -63,7 +63,11 @@ internal sealed class BiomeScatter
             if (!IsFitDensity(pos, apart, sizeGroup)) continue;
             if (!PassesEdgeRule(area, pos, wgo, size)) continue;
 
+            // A template may draw random numbers as it wakes (and differently in a loaded game):
+            // the placement sequence must not depend on it.
+            var draws = Rng.State;
             var obj = EngineObject.Instantiate(template, holder.Transform);
+            Rng.State = draws;
             obj.Transform.Position = pos;
             if (group.random_rotation)
                 obj.Transform.Rotation = MathUtil.FromEuler(0f, Rng.Range(0f, 360f), 0f) * obj.Transform.Rotation;

@@ -49,40 +49,145 @@ public static partial class Voronoi
         return triangles;
     }
 
-    /// <summary>Adds the sorted points one by one, joining each to every edge it can see.</summary>
+    /// <summary>
+    /// Adds the sorted points one by one, joining each to every hull edge it can see. Only the hull
+    /// is searched: the last point added lies on it, so the edges a new point sees are found by
+    /// walking out from there, and an edge counts as seen only when the point lies strictly on its
+    /// outer side (exact test), so no triangle ever overlaps another.
+    /// </summary>
     public static List<Triangle> TriangulatePoints(List<Vertex> points)
     {
         var triangles = new List<Triangle>();
         if (points.Count < 3) return triangles;
         var first = new Triangle(points[0].position, points[1].position, points[2].position);
         triangles.Add(first);
-        var edges = new List<Edge> { new(first.v1, first.v2), new(first.v2, first.v3), new(first.v3, first.v1) };
+        var hull = Hull.Start(first);
+        // Edges are numbered in the order they are made; triangles of one point follow that order.
+        var edgeCount = 3;
 
+        var seen = new List<Hull.Node>();
         for (var i = 3; i < points.Count; i++)
         {
             var p = points[i].position;
-            var added = new List<Edge>();
-            for (var j = 0; j < edges.Count; j++)
+            var p2 = points[i].GetPos2D_XZ();
+            hull.FindVisibleChain(p2, seen);
+            if (seen.Count == 0) continue; // a repeated site or one on a straight run of earlier ones adds no area
+
+            // Triangles and the two new edges of each seen edge come in the seen edges' creation order.
+            var chainStart = seen[0];
+            var chainEnd = seen[^1];
+            var a = chainStart.vertex.position;
+            var b = chainEnd.next.vertex.position;
+            seen.Sort(static (x, y) => x.edgeIndex.CompareTo(y.edgeIndex));
+            Hull.Edge toP = default, fromP = default;
+            for (var r = 0; r < seen.Count; r++)
             {
-                var edge = edges[j];
-                var mid = (edge.v1.position + edge.v2.position) * 0.5f;
-                var toMid = new Edge(p, mid);
-                var visible = true;
-                for (var k = 0; k < edges.Count; k++)
-                {
-                    if (k == j) continue;
-                    if (AreEdgesIntersecting(toMid, edges[k])) { visible = false; break; }
-                }
-                if (!visible) continue;
-                var a = new Edge(edge.v1, new Vertex(p));
-                var b = new Edge(edge.v2, new Vertex(p));
-                added.Add(a);
-                added.Add(b);
-                triangles.Add(new Triangle(edge.v1, a.v2, edge.v2));
+                var node = seen[r];
+                var atP1 = new Vertex(p);
+                var atP2 = new Vertex(p);
+                triangles.Add(new Triangle(node.edgeV1, atP1, node.edgeV2));
+                // The two new edges are (edgeV1, atP1) and (edgeV2, atP2), numbered in that order.
+                var e1 = new Hull.Edge(node.edgeV1, atP1, edgeCount + 2 * r);
+                var e2 = new Hull.Edge(node.edgeV2, atP2, edgeCount + 2 * r + 1);
+                if (node == chainStart) toP = node.edgeV1.position == a ? e1 : e2;
+                if (node == chainEnd) fromP = node.edgeV1.position == b ? e1 : e2;
             }
-            edges.AddRange(added);
+            edgeCount += 2 * seen.Count;
+            hull.Replace(chainStart, chainEnd, toP, fromP);
         }
         return triangles;
+    }
+
+    /// <summary>The convex hull of the points added so far, as a counter-clockwise ring of corners.</summary>
+    sealed class Hull
+    {
+        /// <summary>An edge as it was made: its ends in their original order and its number.</summary>
+        public readonly record struct Edge(Vertex v1, Vertex v2, int index);
+
+        public sealed class Node
+        {
+            public Vertex vertex = null!;
+            public Node next = null!;
+            public Node prev = null!;
+
+            // The edge from this corner to the next.
+            public Vertex edgeV1 = null!;
+            public Vertex edgeV2 = null!;
+            public int edgeIndex;
+
+            public Vector2 Pos => vertex.GetPos2D_XZ();
+        }
+
+        /// <summary>The corner added last: it has the largest x so far.</summary>
+        Node last = null!;
+
+        public static Hull Start(Triangle t)
+        {
+            var a = new Node { vertex = t.v1 };
+            var b = new Node { vertex = t.v2 };
+            var c = new Node { vertex = t.v3 };
+            var e0 = new Edge(t.v1, t.v2, 0);
+            var e1 = new Edge(t.v2, t.v3, 1);
+            var e2 = new Edge(t.v3, t.v1, 2);
+            if (ExactOrientation.Sign(a.Pos, b.Pos, c.Pos) >= 0)
+            {
+                Link(a, b, e0);
+                Link(b, c, e1);
+                Link(c, a, e2);
+            }
+            else
+            {
+                Link(a, c, e2);
+                Link(c, b, e1);
+                Link(b, a, e0);
+            }
+            return new Hull { last = c };
+        }
+
+        static void Link(Node from, Node to, Edge edge)
+        {
+            from.next = to;
+            to.prev = from;
+            from.edgeV1 = edge.v1;
+            from.edgeV2 = edge.v2;
+            from.edgeIndex = edge.index;
+        }
+
+        static bool Sees(Node edge, Vector2 p) => ExactOrientation.Sign(edge.Pos, edge.next.Pos, p) < 0;
+
+        /// <summary>The run of hull edges <paramref name="p"/> sees, in ring order; empty when it sees none.</summary>
+        public void FindVisibleChain(Vector2 p, List<Node> chain)
+        {
+            chain.Clear();
+            // p usually sees an edge next to the last corner; with equal x that can fail, and then
+            // the whole ring is searched.
+            var seed = Sees(last, p) ? last : Sees(last.prev, p) ? last.prev : null;
+            if (seed is null)
+            {
+                var n = last.next;
+                while (n != last && !Sees(n, p)) n = n.next;
+                if (n == last) return;
+                seed = n;
+            }
+            var begin = seed;
+            while (begin.prev != seed && Sees(begin.prev, p)) begin = begin.prev;
+            var node = begin;
+            do
+            {
+                chain.Add(node);
+                node = node.next;
+            } while (node != begin && Sees(node, p));
+        }
+
+        /// <summary>Puts the new corner in place of the corners inside the seen chain.</summary>
+        public void Replace(Node chainStart, Node chainEnd, Edge toP, Edge fromP)
+        {
+            var after = chainEnd.next;
+            var corner = new Node { vertex = toP.v2 };
+            Link(chainStart, corner, toP);
+            Link(corner, after, fromP);
+            last = corner;
+        }
     }
 
     /// <summary>Orients every triangle clockwise and links the half-edges and their twins.</summary>
@@ -105,20 +210,13 @@ public static partial class Voronoi
             halfEdges.Add(h2);
             halfEdges.Add(h3);
         }
+        // Twins through a map from (from, to) to the first half-edge running that way; positions
+        // are exact copies of the sites, so equal points are equal bit for bit.
+        var byEnds = new Dictionary<(Vector3 from, Vector3 to), HalfEdge>(halfEdges.Count);
+        foreach (var f in halfEdges) byEnds.TryAdd((f.prevEdge!.v.position, f.v.position), f);
         foreach (var e in halfEdges)
-        {
-            var from = e.prevEdge!.v.position;
-            var to = e.v.position;
-            foreach (var f in halfEdges)
-            {
-                if (ReferenceEquals(f, e)) continue;
-                if (Same(f.v.position, from) && Same(f.prevEdge!.v.position, to))
-                {
-                    e.oppositeEdge = f;
-                    break;
-                }
-            }
-        }
+            if (byEnds.TryGetValue((e.v.position, e.prevEdge!.v.position), out var twin) && !ReferenceEquals(twin, e))
+                e.oppositeEdge = twin;
         return halfEdges;
     }
 
@@ -129,14 +227,7 @@ public static partial class Voronoi
                 t.ChangeOrientation();
     }
 
-    public static bool IsTriangleOrientedClockwise(Vector2 p1, Vector2 p2, Vector2 p3) => Orientation(p1, p2, p3) <= 0.0;
-
-    /// <summary>x1·z2 + x3·z1 + x2·z3 − x1·z3 − x3·z2 − x2·z1, in doubles: positive for counter-clockwise.</summary>
-    static double Orientation(Vector2 p1, Vector2 p2, Vector2 p3)
-    {
-        double x1 = p1.X, z1 = p1.Y, x2 = p2.X, z2 = p2.Y, x3 = p3.X, z3 = p3.Y;
-        return x1 * z2 + x3 * z1 + x2 * z3 - x1 * z3 - x3 * z2 - x2 * z1;
-    }
+    public static bool IsTriangleOrientedClockwise(Vector2 p1, Vector2 p2, Vector2 p3) => ExactOrientation.Sign(p1, p2, p3) <= 0;
 
     /// <summary>
     /// Negative when <paramref name="d"/> lies inside the circle through the clockwise triangle a, b, c,
@@ -158,11 +249,11 @@ public static partial class Voronoi
     public static bool IsQuadrilateralConvex(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         // The diagonals a-c and b-d cross strictly inside both: b and d on opposite sides of a-c, a and c of b-d.
-        var abc = Orientation(a, b, c);
-        var acd = Orientation(a, c, d);
-        var abd = Orientation(a, b, d);
-        var bcd = Orientation(b, c, d);
-        return abc * acd > 0.0 && abd * bcd > 0.0;
+        var abc = ExactOrientation.Sign(a, b, c);
+        var acd = ExactOrientation.Sign(a, c, d);
+        var abd = ExactOrientation.Sign(a, b, d);
+        var bcd = ExactOrientation.Sign(b, c, d);
+        return abc * acd > 0 && abd * bcd > 0;
     }
 
     /// <summary>Turns the diagonal shared by <paramref name="one"/>'s triangle and its twin's.</summary>

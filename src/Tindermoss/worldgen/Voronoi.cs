@@ -55,16 +55,18 @@ public static partial class Voronoi
             TryAddVoronoiEdgeFromTriangleEdge(e3, centre, allEdges);
         }
 
+        // Cells in the order their sites first appear; sites are found through a map, not a scan.
         var result = new List<VoronoiCell>();
+        var cellOfSite = new Dictionary<Vector3, VoronoiCell>();
         foreach (var edge in allEdges)
         {
-            var pos = TryFindCellPos(edge, result);
-            if (pos == -1)
+            if (!cellOfSite.TryGetValue(edge.sitePos, out var cell))
             {
-                result.Add(new VoronoiCell(edge.sitePos));
-                pos = result.Count - 1;
+                cell = new VoronoiCell(edge.sitePos);
+                cellOfSite.Add(edge.sitePos, cell);
+                result.Add(cell);
             }
-            result[pos].edges.Add(edge);
+            cell.edges.Add(edge);
         }
         return result;
     }

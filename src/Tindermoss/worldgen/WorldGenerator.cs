@@ -36,7 +36,7 @@ public class WorldGenerator : Behaviour
     public const float WallThickness = 20f;
     public const float WallHeight = 20f;
 
-    /// <summary>Zones farther than this from the player's start are never its starting zone.</summary>
+    /// <summary>Zones farther than this from the start point are never its starting zone.</summary>
     const float StartSearchRange = 999f;
 
     readonly Dictionary<Vector3, GameObject> points_link = new();
@@ -194,7 +194,11 @@ public class WorldGenerator : Behaviour
         return lastWeighted;
     }
 
-    /// <summary>Gives the zone under the player's start a biome meant to start in, when it has none.</summary>
+    /// <summary>
+    /// Gives the zone at the start point a biome meant to start in, when it has none. The start
+    /// point is the generator's own position (where a new game places the player), never where
+    /// the player happens to stand: a loaded game must rebuild the very same zones.
+    /// </summary>
     public void FixStartingZone()
     {
         var starting = new List<BiomeData>();
@@ -202,8 +206,7 @@ public class WorldGenerator : Behaviour
             if (b is not null && b.starting_zone) starting.Add(b);
         BiomeData? picked = starting.Count > 0 ? starting[Rng.Range(0, starting.Count)] : null;
 
-        var player = PlayerCharacter.GetFirst();
-        var reference = player != null ? player.Transform.Position : Vector3.Zero;
+        var reference = Transform.Position;
         BiomeZone? nearest = null;
         var best = StartSearchRange;
         foreach (var zone in zones)

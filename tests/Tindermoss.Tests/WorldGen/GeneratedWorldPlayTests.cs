@@ -48,6 +48,59 @@ public class GeneratedWorldPlayTests : PlaySceneTest
     }
 
     [Fact]
+    public void APlayedWorldComesBackFromItsSaveWithTheSameZonesObjectsAndIds()
+    {
+        // A rare starting biome: which zone gets it depends only on the start point, not on where
+        // the player stood when the game was saved.
+        var stone = GameObject.CreateTemplate("stone");
+        stone.AddComponent<BoxCollider>();
+        stone.AddComponent<UniqueID>().uid_prefix = "stone_";
+        stone.AddComponent<Destructible>();
+        var stones = new BiomeSpawnData { density = 6f, variance = 50f, spawns = new[] { new BiomeSpawn { template = stone, probability = 1f } } };
+        var camp = new BiomeData { id = "camp", probability = 0.0001f, starting_zone = true, spawns = new[] { stones } };
+        var forest = new BiomeData { id = "forest", probability = 1f, spawns = new[] { stones } };
+        LoadWorld(biomes: new[] { forest, camp });
+        Host.Step();
+        var layout = Layout(gen);
+        var objects = Objects();
+        Assert.True(objects.Count > 20, $"{objects.Count} objects");
+
+        // Play: walk to the far side of the map, take one stone, hide another.
+        var far = gen.zones.MaxBy(z => z.Transform.Position.Length())!;
+        Player.Transform.Position = far.FindZoneCenter();
+        var ids = gen.world!.GetComponentsInChildren<UniqueID>().ToList();
+        var taken = ids[3];
+        var hidden = ids[7];
+        var pdata = PlayerData.Get()!;
+        pdata.RemoveObject(taken.unique_id);
+        pdata.HideObject(hidden.unique_id);
+        var takenAt = taken.Transform.Position;
+        var hiddenAt = hidden.Transform.Position;
+        EngineObject.Destroy(taken.GameObject);
+        Host.Step();
+        Assert.True(Game.Save("played"));
+
+        Assert.True(TheGame.Load("played"));
+        Host.Step(2);
+        gen = WorldGenerator.Get()!;
+        Assert.Equal(layout, Layout(gen));
+        Assert.Equal("camp", gen.zones.MinBy(z => z.Transform.Position.Length())!.GameObject.Name);
+        // Every object is back where it was under its id, except the one that was taken.
+        var after = Objects();
+        Assert.Equal(objects.Where(o => o.id != taken.unique_id), after);
+        Assert.DoesNotContain(objects.Single(o => o.id == taken.unique_id), after);
+        Assert.Equal(takenAt, objects.Single(o => o.id == taken.unique_id).pos);
+        var back = gen.world!.GetComponentsInChildren<UniqueID>(true).Single(u => u.unique_id == hidden.unique_id);
+        Assert.Equal(hiddenAt, back.Transform.Position);
+        Assert.False(back.GameObject.ActiveSelf);
+    }
+
+    /// <summary>Every live generated object with an id: id, name and position.</summary>
+    List<(string id, string name, Vector3 pos)> Objects() =>
+        gen.world!.GetComponentsInChildren<UniqueID>(true).Where(u => u.GameObject != null)
+            .Select(u => (u.unique_id, u.GameObject.Name, u.Transform.Position)).ToList();
+
+    [Fact]
     public void EditorModeDoesNotGenerateAtStart()
     {
         LoadWorld(WorldGeneratorMode.Editor);

@@ -41,6 +41,47 @@ public class VoronoiTests : EngineTest
     }
 
     [Fact]
+    public void ASiteAlmostOnTheLineOfAHullEdgeSeesOnlyTheEdgesFacingIt()
+    {
+        // (20, 1e-6) lies a hair inside the line of the bottom edge (0,0)-(10,0): that edge faces
+        // away from it, and joining it too would lay a triangle over the first one.
+        var sites = new List<Vector3> { new(0, 0, 0), new(5, 0, 5), new(10, 0, 0), new(20, 0, 1e-6f) };
+        var triangles = Voronoi.TriangulateByFlippingEdges(sites);
+        Assert.Equal(2, triangles.Count);
+        Assert.Equal(HullArea(sites), triangles.Sum(t => TriArea(t.v1.position, t.v2.position, t.v3.position)), 3);
+    }
+
+    /// <summary>Seeds across the default map, the one the issue was seen with (60) among them.</summary>
+    public static TheoryData<int, int> ManySeeds()
+    {
+        var data = new TheoryData<int, int>();
+        for (var start = 0; start < 400; start += 50) data.Add(start, 50);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ManySeeds))]
+    public void EverySeedTilesTheWholeMapExactlyOnce(int firstSeed, int count)
+    {
+        const float half = 200f;
+        var probe = new Random(firstSeed);
+        for (var seed = firstSeed; seed < firstSeed + count; seed++)
+        {
+            Rng.Seed(seed);
+            Voronoi.Generate(half, 100f);
+            var polys = Voronoi.cells.Where(c => c.borderCoordinates.Count >= 3)
+                .Select(c => c.borderCoordinates.Select(p => new Vector2(p.X, p.Z)).ToArray()).ToList();
+            Assert.True(MathF.Abs(polys.Sum(WorldGenFixture.Area) - 4f * half * half) < 1f, $"seed {seed}: the cells do not cover the map");
+            for (var i = 0; i < 60; i++)
+            {
+                var p = new Vector2((float)(probe.NextDouble() * 2 - 1) * half, (float)(probe.NextDouble() * 2 - 1) * half);
+                var owners = polys.Count(poly => WorldGenFixture.Inside(p, poly));
+                Assert.True(owners == 1, $"seed {seed}: {p} lies in {owners} cells");
+            }
+        }
+    }
+
+    [Fact]
     public void HalfEdgesOfATriangleCycleAndTwinsRunTheOtherWay()
     {
         var sites = RandomSites(3, 30, 50f);
