@@ -16,17 +16,18 @@ internal sealed class BiomeScatter
     /// <summary>Edge rules below this distance are off.</summary>
     public const float MinEdgeDist = 0.01f;
 
-    readonly List<GameObject> spawned_items = new();
-    readonly List<GameObject> spawned_items_group = new();
-    readonly Dictionary<GameObject, float> group_size = new();
-    readonly Dictionary<GameObject, float> collider_size = new();
+    /// <summary>A placed object with where it was placed and how far it keeps others.</summary>
+    readonly record struct Placed(GameObject obj, Vector3 pos, float group_size, float collider_size);
+
+    // Positions are kept as placed: nothing moves while a zone is filled, and reading them back
+    // through the objects would cost more than the distance tests themselves.
+    readonly List<Placed> spawned_items = new();
+    readonly List<Placed> spawned_items_group = new();
 
     public void Clear()
     {
         spawned_items.Clear();
         spawned_items_group.Clear();
-        group_size.Clear();
-        collider_size.Clear();
     }
 
     public void SpawnGroup(BiomeSpawnData group, int seed, int iterations, Transform parent, IScatterArea area)
@@ -74,10 +75,9 @@ internal sealed class BiomeScatter
             if (group.random_scale > 0.01f)
                 obj.Transform.LocalScale *= 1f + Rng.Range(-group.random_scale, group.random_scale);
 
-            spawned_items.Add(obj);
-            spawned_items_group.Add(obj);
-            group_size[obj] = sizeGroup;
-            collider_size[obj] = wgo != null ? size : ColliderExtent(obj);
+            var placed = new Placed(obj, obj.Transform.Position, sizeGroup, wgo != null ? size : ColliderExtent(obj));
+            spawned_items.Add(placed);
+            spawned_items_group.Add(placed);
         }
     }
 
@@ -97,10 +97,10 @@ internal sealed class BiomeScatter
     /// <summary>Some placed object is closer than its recorded size plus <paramref name="size"/>.</summary>
     public bool IsNearOther(Vector3 pos, float size)
     {
-        foreach (var obj in spawned_items)
+        foreach (var p in spawned_items)
         {
-            if (obj == null) continue;
-            if (Vector3.Distance(obj.Transform.Position, pos) < collider_size.GetValueOrDefault(obj) + size) return true;
+            var r = p.collider_size + size;
+            if (r > 0f && Vector3.DistanceSquared(p.pos, pos) < r * r && p.obj != null) return true;
         }
         return false;
     }
@@ -108,11 +108,10 @@ internal sealed class BiomeScatter
     /// <summary>Every object of the current group is farther than <paramref name="density_dist"/> and than its group size plus <paramref name="size"/>.</summary>
     public bool IsFitDensity(Vector3 pos, float density_dist, float size)
     {
-        foreach (var obj in spawned_items_group)
+        foreach (var p in spawned_items_group)
         {
-            if (obj == null) continue;
-            var d = Vector3.Distance(obj.Transform.Position, pos);
-            if (d <= density_dist || d <= group_size.GetValueOrDefault(obj) + size) return false;
+            var r = MathF.Max(density_dist, p.group_size + size);
+            if (r >= 0f && Vector3.DistanceSquared(p.pos, pos) <= r * r && p.obj != null) return false;
         }
         return true;
     }

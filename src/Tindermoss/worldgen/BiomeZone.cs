@@ -123,35 +123,35 @@ public class BiomeZone : Behaviour
     /// Closer than <paramref name="size"/> to the line of a polygon side; never for sizes below 0.01.
     /// Measured level with the border, so a raised or sunken floor does not shift its edge band.
     /// </summary>
-    public bool IsNearPolyEdge(Vector3 pos, float size)
+    public bool IsNearPolyEdge(Vector3 pos, float size) => IsNearPolyEdge(pos, size, Polygon());
+
+    static bool IsNearPolyEdge(Vector3 pos, float size, Vector3[] polygon)
     {
         if (size < BiomeScatter.MinEdgeDist) return false;
-        for (var i = 0; i < points.Length; i++)
+        for (var i = 0; i < polygon.Length; i++)
         {
-            var a = points[i].Transform.Position;
-            var b = points[(i + 1) % points.Length].Transform.Position;
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
             if (WorldGenTool.GetEdgeDist(pos with { Y = a.Y }, a, b) < size) return true;
         }
         return false;
     }
 
-    List<Vector3> Polygon()
+    Vector3[] Polygon()
     {
-        var list = new List<Vector3>(points.Length);
-        foreach (var p in points) list.Add(p.Transform.Position);
-        return list;
+        var polygon = new Vector3[points.Length];
+        for (var i = 0; i < points.Length; i++) polygon[i] = points[i].Transform.Position;
+        return polygon;
     }
 
     /// <summary>The zone's polygon at its floor height.</summary>
     sealed class PolygonArea : IScatterArea
     {
-        readonly BiomeZone zone;
-        readonly List<Vector3> polygon;
+        readonly Vector3[] polygon;
         readonly float elevation;
 
         public PolygonArea(BiomeZone zone)
         {
-            this.zone = zone;
             polygon = zone.Polygon();
             elevation = zone.data is null ? 0f : zone.data.elevation;
             Area = WorldGenTool.AreaSizePolygon(polygon);
@@ -169,7 +169,7 @@ public class BiomeZone : Behaviour
             return WorldGenTool.IsPointInPolygon(pos, polygon);
         }
 
-        public bool IsNearEdge(Vector3 pos, float dist) => zone.IsNearPolyEdge(pos, dist);
+        public bool IsNearEdge(Vector3 pos, float dist) => IsNearPolyEdge(pos, dist, polygon);
     }
 
     /// <summary>The zone's seed gives its objects the same ids on every load, so the save state can refer to them.</summary>

@@ -41,10 +41,14 @@ public static class WorldGenTool
     }
 
     /// <summary>Even-odd crossing test.</summary>
-    public static bool IsPointInPolygon(Vector3 point, IReadOnlyList<Vector3> polygon)
+    public static bool IsPointInPolygon(Vector3 point, IReadOnlyList<Vector3> polygon) =>
+        IsPointInPolygon(point, polygon is Vector3[] array ? array : polygon.ToArray());
+
+    /// <summary>Even-odd crossing test over a polygon held in an array (the scatter's hot path).</summary>
+    public static bool IsPointInPolygon(Vector3 point, ReadOnlySpan<Vector3> polygon)
     {
         var inside = false;
-        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
         {
             var pi = polygon[i];
             var pj = polygon[j];
