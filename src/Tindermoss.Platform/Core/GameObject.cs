@@ -89,6 +89,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException("AddComponent on a destroyed object: " + Name);
         c.Attach(this);
         components.Add(c);
+        ComponentCreation.Created(c);
         Scene?.Runtime.RefreshComponent(c);
         return c;
     }
@@ -98,6 +99,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
+        ComponentCreation.Created(c);
     }
 
     internal void RemoveComponentNow(Component c) => components.Remove(c);

@@ -42,13 +42,8 @@ public class TheCamera : Behaviour
     internal float shake_timer;
     internal float shake_intensity = 1f;
 
-    static TheCamera? _instance;
 
-    public static TheCamera? Get()
-    {
-        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<TheCamera>();
-        return _instance;
-    }
+    public static TheCamera? Get() => SceneLookup<TheCamera>.Get();
 
     /// <summary>The game camera, or the main camera when the scene has no camera controller.</summary>
     public static Camera? GetCamera()
@@ -60,7 +55,7 @@ public class TheCamera : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneLookup<TheCamera>.Set(this);
         cam = GetComponent<Camera>();
         rotated_offset = follow_offset;
         current_offset = follow_offset;

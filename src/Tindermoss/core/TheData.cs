@@ -12,27 +12,21 @@ public class TheData : Behaviour
     public GameData? data;
     public AssetData? assets;
 
-    static TheData? _instance;
 
-    public static TheData? Get()
-    {
-        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<TheData>();
-        return _instance;
-    }
+    public static TheData? Get() => SceneLookup<TheData>.Get();
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneLookup<TheData>.Set(this);
         LoadCatalog();
 
         if (assets == null) return;
-        var scene = GameObject.Scene;
-        if (scene == null) return;
-        if (scene.FindObjectOfType<TheUI>() == null && assets.ui_canvas_mobile != null)
+        if (GameObject.Scene == null) return;
+        if (TheUI.Get() == null && assets.ui_canvas_mobile != null)
             Instantiate(assets.ui_canvas_mobile, Vector3.Zero, Quaternion.Identity);
-        if (scene.FindObjectOfType<TheAudio>() == null && assets.audio_manager != null)
+        if (TheAudio.Get() == null && assets.audio_manager != null)
             Instantiate(assets.audio_manager, Vector3.Zero, Quaternion.Identity);
-        if (scene.FindObjectOfType<ActionSelector>() == null && assets.action_selector != null)
+        if (SceneLookup<ActionSelector>.Get() == null && assets.action_selector != null)
             Instantiate(assets.action_selector, Vector3.Zero, Quaternion.Identity);
     }
 

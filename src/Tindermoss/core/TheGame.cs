@@ -33,20 +33,15 @@ public class TheGame : Behaviour
     readonly List<string> worn_constructions = new();
     readonly List<RegrowthData> due_regrowth = new();
 
-    static TheGame? _instance;
 
-    public static TheGame Get()
-    {
-        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<TheGame>();
-        return _instance!;
-    }
+    public static TheGame Get() => SceneLookup<TheGame>.Get()!;
 
     /// <summary>The game always runs in its touch configuration.</summary>
     public static bool IsMobile() => true;
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneLookup<TheGame>.Set(this);
         PlayerData.LoadLast();
     }
 

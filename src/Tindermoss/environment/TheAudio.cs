@@ -16,15 +16,10 @@ public class TheAudio : Behaviour
     readonly Dictionary<string, AudioSource> channels_music = new();
     readonly Dictionary<string, float> channels_volume = new();
 
-    static TheAudio? _instance;
 
-    public static TheAudio? Get()
-    {
-        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<TheAudio>();
-        return _instance;
-    }
+    public static TheAudio? Get() => SceneLookup<TheAudio>.Get();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => SceneLookup<TheAudio>.Set(this);
 
     protected override void Start()
     {

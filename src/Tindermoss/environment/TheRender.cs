@@ -21,15 +21,10 @@ public class TheRender : Behaviour
     readonly List<Selectable> pass_list = new();
 
     static readonly GameData fallback_settings = new();
-    static TheRender? _instance;
 
-    public static TheRender? Get()
-    {
-        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<TheRender>();
-        return _instance;
-    }
+    public static TheRender? Get() => SceneLookup<TheRender>.Get();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => SceneLookup<TheRender>.Set(this);
 
     protected override void Start()
     {

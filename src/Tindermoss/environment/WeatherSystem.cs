@@ -26,20 +26,15 @@ public class WeatherSystem : Behaviour
     GameObject? current_weather_fx;
     float update_timer;
 
-    static WeatherSystem? _instance;
 
-    public static WeatherSystem? Get()
-    {
-        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<WeatherSystem>();
-        return _instance;
-    }
+    public static WeatherSystem? Get() => SceneLookup<WeatherSystem>.Get();
 
     string WeatherKey => "weather_" + group;
     string WeatherDayKey => "weather_day_" + group;
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneLookup<WeatherSystem>.Set(this);
         current_weather = default_weather;
         // Without a fallback weather there is nothing sensible to draw into.
         if (default_weather is null) Enabled = false;

@@ -7,17 +7,12 @@ public class BlackPanel : UIPanel
 {
     public Text? text;
 
-    static BlackPanel? _instance;
 
-    public static BlackPanel? Get()
-    {
-        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<BlackPanel>(includeInactive: true);
-        return _instance;
-    }
+    public static BlackPanel? Get() => SceneLookup<BlackPanel>.Get(includeInactive: true);
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneLookup<BlackPanel>.Set(this);
         base.Awake();
     }
 

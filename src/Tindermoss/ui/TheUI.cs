@@ -28,17 +28,12 @@ public class TheUI : Behaviour
     Canvas? canvas;
     RectTransform? rect;
 
-    static TheUI? _instance;
 
-    public static TheUI? Get()
-    {
-        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<TheUI>();
-        return _instance;
-    }
+    public static TheUI? Get() => SceneLookup<TheUI>.Get();
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneLookup<TheUI>.Set(this);
         canvas = GetComponent<Canvas>();
         rect = GetComponent<RectTransform>();
 

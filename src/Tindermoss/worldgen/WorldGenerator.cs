@@ -41,15 +41,10 @@ public class WorldGenerator : Behaviour
 
     readonly Dictionary<Vector3, GameObject> points_link = new();
 
-    static WorldGenerator? _instance;
 
-    public static WorldGenerator? Get()
-    {
-        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<WorldGenerator>();
-        return _instance;
-    }
+    public static WorldGenerator? Get() => SceneLookup<WorldGenerator>.Get();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => SceneLookup<WorldGenerator>.Set(this);
 
     protected override void Start()
     {
@@ -291,9 +286,8 @@ public class WorldGenerator : Behaviour
     /// <summary>Rebuilds the scene's navigation surface from the static colliders the world now has.</summary>
     public void GenerateNavmesh()
     {
-        var scene = GameObject.Scene;
-        if (scene == null) return;
-        var surface = scene.FindObjectOfType<NavMeshBake>();
+        if (GameObject.Scene == null) return;
+        var surface = SceneLookup<NavMeshBake>.Get();
         if (surface == null)
         {
             var go = new GameObject("NavMesh");
