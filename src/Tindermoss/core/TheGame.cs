@@ -28,10 +28,25 @@ public class TheGame : Behaviour
     float speed_multiplier = 1f;
     bool scene_transition;
 
-    // Reused by every durability pass so the frame makes no garbage.
-    readonly List<string> spoiled_items = new();
-    readonly List<string> worn_constructions = new();
-    readonly List<RegrowthData> due_regrowth = new();
+    // What the durability pass finds due; applied after each walk, since applying removes records.
+    readonly DueList<string> spoiled_items = new(static uid =>
+    {
+        var item = Item.GetByUID(uid);
+        if (item != null) item.SpoilItem();
+    });
+    readonly DueList<string> worn_constructions = new(static uid =>
+    {
+        var construct = Construction.GetByUID(uid);
+        if (construct != null) construct.Kill();
+    });
+    readonly DueList<(PlayerCharacterData character, BonusType type)> expired_bonuses =
+        new(static expired => expired.character.RemoveTimedBonus(expired.type));
+    readonly DueList<RegrowthData> due_regrowth = new(static record =>
+    {
+        Regrowth.SpawnRegrowth(record);
+        var pdata = PlayerData.Get();
+        if (pdata != null) pdata.RemoveWorldRegrowth(record.uid);
+    });
 
 
     public static TheGame Get() => SceneLookup<TheGame>.Get()!;
@@ -161,7 +176,7 @@ public class TheGame : Behaviour
             }
         }
 
-        pdata.day_time += GetGameTimeSpeed() / 3600f * dt;
+        pdata.day_time += GameHoursIn(dt);
         if (pdata.day_time >= 24f)
         {
             pdata.day_time = 0f;
@@ -189,11 +204,9 @@ public class TheGame : Behaviour
     {
         var pdata = PlayerData.Get();
         if (pdata == null) return;
-        var step = GetGameTimeSpeed() / 3600f * Time.DeltaTime;
+        var step = GameHoursThisFrame();
 
         // Items of other scenes keep decaying but only spoil once their scene is active.
-        var spoiled = spoiled_items;
-        spoiled.Clear();
         foreach (var (uid, record) in pdata.dropped_items)
         {
             var idata = ItemData.Get(record.item_id);
@@ -201,21 +214,13 @@ public class TheGame : Behaviour
             if (idata.durability_type == DurabilityType.Spoilage)
                 record.durability -= step;
             if (idata.HasDurability() && record.durability <= 0f)
-                spoiled.Add(uid);
+                spoiled_items.Add(uid);
         }
-        foreach (var uid in spoiled)
-        {
-            var item = Item.GetByUID(uid);
-            if (item != null) item.SpoilItem();
-        }
-        spoiled.Clear();
+        spoiled_items.ApplyAll();
 
         foreach (var inventory in pdata.inventories.Values)
             inventory.UpdateAllDurability(GetGameTimeSpeedPerSec());
 
-        // Killing removes the record, so the worn ones are killed after the pass.
-        var worn = worn_constructions;
-        worn.Clear();
         foreach (var (uid, record) in pdata.built_constructions)
         {
             var cdata = ConstructionData.Get(record.construction_id);
@@ -223,41 +228,28 @@ public class TheGame : Behaviour
             if (cdata.durability_type == DurabilityType.UsageTime || cdata.durability_type == DurabilityType.Spoilage)
                 record.durability -= step;
             if (cdata.HasDurability() && record.durability <= 0f)
-                worn.Add(uid);
+                worn_constructions.Add(uid);
         }
-        foreach (var uid in worn)
-        {
-            var construct = Construction.GetByUID(uid);
-            if (construct != null) construct.Kill();
-        }
-        worn.Clear();
+        worn_constructions.ApplyAll();
 
         foreach (var character in pdata.player_characters.Values)
         {
-            var expired = new List<BonusType>();
             foreach (var (type, bonus) in character.timed_bonus_effects)
             {
                 bonus.time -= step;
-                if (bonus.time <= 0f) expired.Add(type);
+                if (bonus.time <= 0f) expired_bonuses.Add((character, type));
             }
-            foreach (var type in expired) character.RemoveTimedBonus(type);
         }
+        expired_bonuses.ApplyAll();
 
         // Regrowth due in another scene waits until that scene is active.
         var scene = SceneNav.GetCurrentScene();
-        var due = due_regrowth;
-        due.Clear();
         foreach (var record in pdata.world_regrowth.Values)
         {
             record.time -= step;
-            if (record.time <= 0f && record.scene == scene) due.Add(record);
+            if (record.time <= 0f && record.scene == scene) due_regrowth.Add(record);
         }
-        foreach (var record in due)
-        {
-            Regrowth.SpawnRegrowth(record);
-            pdata.RemoveWorldRegrowth(record.uid);
-        }
-        due.Clear();
+        due_regrowth.ApplyAll();
     }
 
     // ---------- time ----------
@@ -271,6 +263,11 @@ public class TheGame : Behaviour
 
     /// <summary>Game hours per real second.</summary>
     public float GetGameTimeSpeedPerSec() => GetGameTimeSpeed() / 3600f;
+
+    /// <summary>Game hours that pass in that many real seconds at the current speed.</summary>
+    public float GameHoursIn(float seconds) => GetGameTimeSpeedPerSec() * seconds;
+
+    public float GameHoursThisFrame() => GameHoursIn(Time.DeltaTime);
 
     public void SetGameSpeedMultiplier(float mult) => speed_multiplier = mult;
 

@@ -39,7 +39,7 @@ public class PlayerCharacterAttribute : Behaviour
         var cdata = CharacterData;
         if (cdata == null) return;
 
-        var h = game.GetGameTimeSpeedPerSec() * Time.DeltaTime;
+        var h = game.GameHoursThisFrame();
 
         foreach (var attr in attributes)
         {

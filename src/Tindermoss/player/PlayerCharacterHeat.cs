@@ -37,7 +37,7 @@ public class PlayerCharacterHeat : Behaviour
         var attr = character.Attributes;
         if (attr == null) return;
 
-        var h = game.GetGameTimeSpeedPerSec() * Time.DeltaTime;
+        var h = game.GameHoursThisFrame();
         var d = GetTargetHeat() - attr.GetAttributeValue(AttributeType.Heat);
         var speed = heat_change_speed;
         if (d < 0f) speed /= cold_resist + attr.GetBonusEffectTotal(BonusType.ColdResist) + 1f;

@@ -86,7 +86,7 @@ public class Destructible : Behaviour
         // One hit point per game hour, whatever the rate above the switch value.
         if (!dead && hp_regen > 0.01f && hp < max_hp && game != null)
         {
-            hp_regen_val += game.GetGameTimeSpeedPerSec() * Time.DeltaTime;
+            hp_regen_val += game.GameHoursThisFrame();
             if (hp_regen_val >= 1f)
             {
                 hp += 1;

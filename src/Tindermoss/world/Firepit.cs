@@ -63,7 +63,7 @@ public class Firepit : Behaviour
 
         if (is_on)
         {
-            fuel -= game.GetGameTimeSpeedPerSec() * Time.DeltaTime;
+            fuel -= game.GameHoursThisFrame();
             Save();
         }
         Refresh();

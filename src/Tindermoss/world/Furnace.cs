@@ -67,7 +67,7 @@ public class Furnace : Behaviour
 
         if (HasItem())
         {
-            timer += game.GetGameTimeSpeedPerSec() * Time.DeltaTime;
+            timer += game.GameHoursThisFrame();
             var pdata = PlayerData.Get();
             if (pdata != null && HasUID()) pdata.SetCustomFloat(GetTimerUID(), timer);
             if (progress != null) progress.manual_value = duration > 0f ? MathUtil.Clamp01(timer / duration) : 1f;

@@ -49,7 +49,7 @@ public class ItemProvider : Behaviour
         var game = TheGame.Get();
         if (game == null || game.IsPaused()) return;
 
-        item_progress += game.GetGameTimeSpeedPerSec() * Time.DeltaTime;
+        item_progress += game.GameHoursThisFrame();
         if (item_progress > item_spawn_time)
         {
             nb_item = Math.Min(nb_item + 1, item_max);

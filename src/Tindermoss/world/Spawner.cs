@@ -38,7 +38,7 @@ public class Spawner : Behaviour
         var game = TheGame.Get();
         if (game == null || game.IsPaused()) return;
 
-        spawn_timer += game.GetGameTimeSpeedPerSec() * Time.DeltaTime;
+        spawn_timer += game.GameHoursThisFrame();
         var pdata = PlayerData.Get();
         var key = GetTimerUID();
         if (pdata != null && key.Length > 0) pdata.SetCustomFloat(key, spawn_timer);
