@@ -34,7 +34,10 @@ public class JoystickMobile : Behaviour
         var mouse = PlayerControlsMouse.Get();
         if (mouse == null) return;
 
-        var wanted = mouse.joystick_active ? 1f : 0f;
+        // The finger places the build, not the character, while in build mode.
+        var hud = PlayerUI.GetFirst();
+        var building = hud != null && hud.IsBuildMode();
+        var wanted = mouse.joystick_active && !building ? 1f : 0f;
         if (canvas != null)
             canvas.Alpha = MathUtil.MoveTowards(canvas.Alpha, wanted, FadeSpeed * Time.DeltaTime);
 

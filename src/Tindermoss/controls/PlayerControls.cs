@@ -17,6 +17,7 @@ public class PlayerControls : Behaviour
     public Key cam_rotate_left = Key.Q;
     public Key cam_rotate_right = Key.E;
     public Key craft_key = Key.C;
+    public Key build_rotate_key = Key.R;
 
     public Key ui_select = Key.Return;
     public Key ui_use = Key.RightShift;
@@ -57,6 +58,7 @@ public class PlayerControls : Behaviour
     internal bool press_attack;
     internal bool press_jump;
     internal bool press_craft;
+    internal bool press_rotate_build;
     internal bool press_accept;
     internal bool press_cancel;
     internal bool press_pause;
@@ -101,6 +103,7 @@ public class PlayerControls : Behaviour
         press_attack = WentDown(attack_key);
         press_jump = WentDown(jump_key);
         press_craft = WentDown(craft_key);
+        press_rotate_build = WentDown(build_rotate_key);
         press_accept = WentDown(menu_accept);
         press_cancel = WentDown(menu_cancel);
         press_pause = WentDown(menu_pause);
@@ -129,7 +132,7 @@ public class PlayerControls : Behaviour
         menu_move = Vector2.Zero;
         ui_move = Vector2.Zero;
         rotate_cam = 0f;
-        press_action = press_attack = press_jump = press_craft = false;
+        press_action = press_attack = press_jump = press_craft = press_rotate_build = false;
         press_accept = press_cancel = press_pause = false;
         press_ui_select = press_ui_use = press_ui_cancel = false;
     }
@@ -201,6 +204,7 @@ public class PlayerControls : Behaviour
     public bool IsPressAction() => press_action;
     public bool IsPressJump() => press_jump;
     public bool IsPressCraft() => press_craft;
+    public bool IsPressRotateBuild() => press_rotate_build;
     public bool IsPressMenuAccept() => press_accept;
     public bool IsPressMenuCancel() => press_cancel;
     public bool IsPressPause() => press_pause;

@@ -259,6 +259,9 @@ public class PlayerControlsMouse : Behaviour
         raycast_list.Clear();
         var ui = TheUI.Get();
         if (ui != null && ui.IsBlockingPanelOpened()) return;
+        // While a build is placed every click is a spot for it, never an object.
+        var hud = PlayerUI.GetFirst();
+        if (hud != null && hud.IsBuildMode()) return;
         if (!TryGetMouseCameraRay(out var ray)) return;
 
         // Interactables are often trigger volumes: the ray reports them.

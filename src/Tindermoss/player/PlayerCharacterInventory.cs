@@ -239,28 +239,56 @@ public class PlayerCharacterInventory : Behaviour
     public void BuildItem(int slot) => BuildItem(InventoryData, slot);
 
     /// <summary>
-    /// Puts what the item stands for into the world in front of the character, one at a time.
-    /// Constructions and plants cannot be placed yet: those items stay in the slot.
+    /// Puts what the item stands for (a construction, a plant, a creature) into the world in front
+    /// of the character, one at a time. A carried construction keeps the wear of its stack.
     /// </summary>
     public void BuildItem(InventoryData? inventory, int slot)
     {
         if (inventory == null || character == null) return;
         var stack = inventory.GetItem(slot);
         var idata = stack != null ? stack.GetItem() : null;
-        if (stack != null && stack.quantity > 0 && idata is not null
-            && idata.construction_data is null && idata.plant_data is null && idata.character_data is not null)
+        var craft = character.Crafting;
+        // Each thing is made before the item is taken, so one that could not be made costs nothing.
+        if (stack != null && stack.quantity > 0 && idata is not null && craft != null)
         {
-            var craft = character.Crafting;
-            // Made before the item is taken, so a creature that could not be made costs nothing.
-            var made = craft != null ? craft.CraftCharacter(idata.character_data, false) : null;
-            if (made != null)
+            if (idata.construction_data is not null)
             {
-                inventory.RemoveItemAt(slot, 1);
-                TheAudio.SFX("craft", idata.character_data.craft_sound, 0.8f);
+                var made = craft.CraftConstruction(idata.construction_data, false);
+                if (made != null)
+                {
+                    var durability = stack.durability;
+                    inventory.RemoveItemAt(slot, 1);
+                    var record = made.SaveData;
+                    if (idata.HasDurability() && record != null) record.durability = durability;
+                    PlayBuildSound(made.GetBuildable());
+                }
+            }
+            else if (idata.plant_data is not null)
+            {
+                var made = craft.CraftPlant(idata.plant_data, 0, false);
+                if (made != null)
+                {
+                    inventory.RemoveItemAt(slot, 1);
+                    PlayBuildSound(made.GetBuildable());
+                }
+            }
+            else if (idata.character_data is not null)
+            {
+                var made = craft.CraftCharacter(idata.character_data, false);
+                if (made != null)
+                {
+                    inventory.RemoveItemAt(slot, 1);
+                    PlayBuildSound(made.GetBuildable());
+                }
             }
         }
         var ui = PlayerUI.Get(character.player_id);
         if (ui != null) ui.CancelSelection();
+    }
+
+    static void PlayBuildSound(Buildable? buildable)
+    {
+        if (buildable != null) TheAudio.SFX("craft", buildable.build_audio, 0.8f);
     }
 
     // ---------- eating ----------

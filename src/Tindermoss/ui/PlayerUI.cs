@@ -76,6 +76,9 @@ public class PlayerUI : UIPanel
             tps_cursor.Enabled = cam != null && cam.IsLocked();
         }
 
+        var controls = PlayerControls.Get(player_id);
+        if (controls != null && controls.IsPressCraft()) ToggleCraftPanel();
+
         if (player == null || player.IsDead()) return;
         if (player.Attributes != null && player.Attributes.IsDepletingHP())
             DoDamageFXInterval();
@@ -92,13 +95,33 @@ public class PlayerUI : UIPanel
 
     public PlayerCharacter? GetPlayer() => PlayerCharacter.Get(player_id);
 
-    /// <summary>Drops the item in hand and closes this player's action menu.</summary>
+    /// <summary>Drops the item in hand, clears the crafting menu's choices and closes this player's action menu.</summary>
     public void CancelSelection()
     {
         ItemSlotPanel.CancelSelectionAll();
+        var craft_panel = CraftPanel.Get(player_id);
+        if (craft_panel != null) craft_panel.CancelSelection();
+        var craft_sub = CraftSubPanel.Get(player_id);
+        if (craft_sub != null) craft_sub.CancelSelection();
         var selector = ActionSelector.Get(player_id);
         if (selector != null) selector.Hide(false);
         onCancelSelection?.Invoke();
+    }
+
+    /// <summary>The on-screen craft button: drops every choice, then opens or closes the crafting menu.</summary>
+    public void OnClickCraft()
+    {
+        CancelSelection();
+        var panel = CraftPanel.Get(player_id);
+        if (panel != null) panel.Toggle(false);
+    }
+
+    void ToggleCraftPanel()
+    {
+        var panel = CraftPanel.Get(player_id);
+        if (panel != null) panel.Toggle(false);
+        var selector = ActionSelector.Get(player_id);
+        if (selector != null) selector.Hide(false);
     }
 
     public ItemSlot? GetSelectedSlot() => ItemSlotPanel.GetSelectedSlotInAllPanels();

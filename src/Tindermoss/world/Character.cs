@@ -100,6 +100,7 @@ public partial class Character : Craftable
             destruct.onDamaged += OnDamaged;
             destruct.onDeath += OnDeath;
         }
+        if (buildable != null) buildable.onBuild += OnBuild;
         MeasureBounds();
     }
 

@@ -105,7 +105,10 @@ public partial class Character
         return character;
     }
 
-    /// <summary>A placement preview: no record until its build is finished.</summary>
+    /// <summary>
+    /// An unplaced creature: no record until its build is finished. It becomes a placement preview
+    /// only once its Buildable starts the build.
+    /// </summary>
     public static Character? CreateBuildMode(CharacterData data, Vector3 pos)
     {
         var template = data.character_template;
@@ -114,7 +117,6 @@ public partial class Character
         if (character == null) return null;
         character.was_spawned = true;
         character.data = data;
-        if (character.buildable != null) character.buildable.building_mode = true;
         return character;
     }
 

@@ -79,7 +79,10 @@ public partial class Construction
         return construct;
     }
 
-    /// <summary>A placement preview: no record until its build is finished.</summary>
+    /// <summary>
+    /// An unfinished construction: no record until its build is finished. It becomes a placement
+    /// preview only once its Buildable starts the build.
+    /// </summary>
     public static Construction? CreateBuildMode(ConstructionData data, Vector3 pos)
     {
         if (data.construction_template == null)
@@ -91,7 +94,6 @@ public partial class Construction
         if (construct == null) return null;
         construct.data = data;
         construct.was_spawned = true;
-        if (construct.buildable != null) construct.buildable.building_mode = true;
         return construct;
     }
 

@@ -109,7 +109,8 @@ public abstract class Craftable : SObject
         }
         if (data is PlantData pdata)
         {
-            var plant = Plant.Create(pdata, pos, 0);
+            // Stage -1: the plant as its template was authored, not a sprout.
+            var plant = Plant.Create(pdata, pos, -1);
             return plant != null ? plant.GameObject : null;
         }
         if (data is ConstructionData kdata)

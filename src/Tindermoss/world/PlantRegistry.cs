@@ -80,7 +80,10 @@ public partial class Plant
         return plant;
     }
 
-    /// <summary>A placement preview: no record until its build is finished.</summary>
+    /// <summary>
+    /// An unsown plant: no record until its build is finished. A stage of -1 keeps the stage its
+    /// template was authored with. It becomes a placement preview only once its Buildable starts the build.
+    /// </summary>
     public static Plant? CreateBuildMode(PlantData data, Vector3 pos, int stage)
     {
         var template = data.GetStageTemplate(stage);
@@ -89,7 +92,6 @@ public partial class Plant
         if (plant == null) return null;
         plant.data = data;
         plant.was_spawned = true;
-        if (plant.buildable != null) plant.buildable.building_mode = true;
         if (stage >= 0 && stage < data.growth_stage_templates.Length) plant.growth_stage = stage;
         return plant;
     }

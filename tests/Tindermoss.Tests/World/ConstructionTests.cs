@@ -61,6 +61,7 @@ public class ConstructionTests : WorldTest
         EnterYard();
         var pos = new Vector3(-2f, 0f, 1f);
         var preview = Construction.CreateBuildMode(Wall, pos)!;
+        preview.GetBuildable()!.StartBuild(null);
         Assert.Empty(State.built_constructions);
         Assert.False(preview.HasUID());
         Assert.False(preview.IsBuilt());

@@ -110,21 +110,25 @@ public class PlantPersistenceTests : PlantTest
     }
 
     [Fact]
-    public void ACraftedPlantIsASownSproutWhileAPlacementPreviewHasNoRecordAndDoesNotGrow()
+    public void ACraftedPlantKeepsItsAuthoredStageWhileAPlacementPreviewHasNoRecordAndDoesNotGrow()
     {
         EnterGarden();
         var spot = new Vector3(-3f, 0f, 2f);
         var preview = Plant.CreateBuildMode(Bush, new Vector3(8f, 0f, 8f), 0)!;
+        preview.GetBuildable()!.StartBuild(null);
+        var sown = Plant.Create(Bush, new Vector3(-6f, 0f, -6f), 0)!;
         var made = CraftData.Create(Bush, spot)!.GetComponent<Plant>()!;
 
-        Assert.Equal(("bush", 0), (made.SaveData!.plant_id, made.growth_stage));
+        // A plant made from its definition alone is the grown bush its template is, not a sprout.
+        Assert.Equal(("bush", 1), (made.SaveData!.plant_id, made.growth_stage));
+        Assert.Equal(0, sown.growth_stage);
         Assert.Null(preview.SaveData);
         Assert.False(preview.IsBuilt());
         Assert.Equal(1, CraftData.CountSceneObjects(Bush, spot, 1f));
         Assert.Equal(0, CraftData.CountSceneObjects(Bush, new Vector3(8f, 0f, 8f), 1f));
         Assert.Same(made, Plant.GetNearest(spot, 5f));
 
-        var uid = made.GetUID();
+        var uid = sown.GetUID();
         Host.StepSeconds(21f);
         Assert.Equal(0, preview.growth_stage);
         Assert.Equal(1, Plant.GetByUID(uid)!.growth_stage);
