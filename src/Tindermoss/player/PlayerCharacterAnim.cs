@@ -3,7 +3,10 @@ using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-/// <summary>Drives the character's animator from its state and from the animations it triggers.</summary>
+/// <summary>
+/// Drives the character's animator: held states every frame from the character, one-off
+/// triggers from the events of its combat, inventory, crafting and jump components.
+/// </summary>
 public class PlayerCharacterAnim : Behaviour
 {
     public string move_anim = "Move";
@@ -27,6 +30,10 @@ public class PlayerCharacterAnim : Behaviour
 
     PlayerCharacter? character;
     Animator? animator;
+    PlayerCharacterCombat? combat;
+    PlayerCharacterInventory? inventory;
+    PlayerCharacterCraft? craft;
+    PlayerCharacterJump? jump;
 
     protected override void Awake()
     {
@@ -37,16 +44,45 @@ public class PlayerCharacterAnim : Behaviour
 
     protected override void Start()
     {
-        if (character != null) character.onTriggerAnim += OnTriggerAnim;
-        var combat = character != null ? character.Combat : null;
-        if (combat != null) combat.onDeath += OnDeath;
+        if (character == null) return;
+        character.onTriggerAnim += OnTriggerAnim;
+        combat = character.Combat;
+        inventory = character.Inventory;
+        craft = character.Crafting;
+        jump = character.Jumping;
+        if (combat != null)
+        {
+            combat.onAttack += OnAttack;
+            combat.onAttackHit += OnAttackHit;
+            combat.onDamaged += OnDamaged;
+            combat.onDeath += OnDeath;
+        }
+        if (inventory != null)
+        {
+            inventory.onTakeItem += OnTake;
+            inventory.onDropItem += OnDrop;
+        }
+        if (craft != null) craft.onCraft += OnCraft;
+        if (jump != null) jump.onJump += OnJump;
     }
 
     protected override void OnDestroy()
     {
         if (character != null) character.onTriggerAnim -= OnTriggerAnim;
-        var combat = character != null ? character.Combat : null;
-        if (combat != null) combat.onDeath -= OnDeath;
+        if (combat != null)
+        {
+            combat.onAttack -= OnAttack;
+            combat.onAttackHit -= OnAttackHit;
+            combat.onDamaged -= OnDamaged;
+            combat.onDeath -= OnDeath;
+        }
+        if (inventory != null)
+        {
+            inventory.onTakeItem -= OnTake;
+            inventory.onDropItem -= OnDrop;
+        }
+        if (craft != null) craft.onCraft -= OnCraft;
+        if (jump != null) jump.onJump -= OnJump;
     }
 
     protected override void Update()
@@ -70,12 +106,32 @@ public class PlayerCharacterAnim : Behaviour
         animator.SetFloat(move_side_z, MathF.Cos(angle * 0.017453292f));
     }
 
-    public void OnDeath()
+    public void OnAttack(Destructible? target, bool ranged)
     {
-        if (animator != null) animator.SetTrigger(death_anim);
+        if (animator == null) return;
+        var anim = attack_anim;
+        var model = inventory != null ? inventory.GetEquippedWeaponMesh() : null;
+        if (model != null)
+        {
+            var own = ranged ? model.attack_ranged_anim : model.attack_melee_anim;
+            if (!string.IsNullOrEmpty(own)) anim = own;
+        }
+        if (combat != null) animator.SetFloat(attack_speed, combat.GetAttackAnimSpeed());
+        animator.SetTrigger(anim);
     }
 
-    void OnTriggerAnim(string anim, float duration)
+    public void OnAttackHit(Destructible target) { }
+    public void OnTake(Item item) => Trigger(take_anim);
+    public void OnDrop(Item item) { }
+    public void OnCraft(CraftData cdata) { }
+    public void OnBuild(Buildable construction) => Trigger(build_anim);
+    public void OnJump() { }
+    public void OnDamaged() => Trigger(damaged_anim);
+    public void OnDeath() => Trigger(death_anim);
+
+    void OnTriggerAnim(string anim, float duration) => Trigger(anim);
+
+    void Trigger(string anim)
     {
         if (animator != null && !string.IsNullOrEmpty(anim)) animator.SetTrigger(anim);
     }
