@@ -1,6 +1,6 @@
 namespace Tindermoss;
 
-/// <summary>The few lookups many actions share: animation names, equipped tools and wear.</summary>
+/// <summary>The few lookups many actions share: animation names, equipped tools and slot stacks.</summary>
 public static class ActionTools
 {
     public static string TakeAnim(PlayerCharacter character) =>
@@ -9,35 +9,14 @@ public static class ActionTools
     public static string WaterAnim(PlayerCharacter character) =>
         character != null && character.Animation != null ? character.Animation.water_anim : "";
 
-    public static string DigAnim(PlayerCharacter character) =>
-        character != null && character.Animation != null ? character.Animation.dig_anim : "";
-
     /// <summary>The equipment slot of the first equipped item of the group, or -1 without one.</summary>
     public static int FindEquippedSlot(PlayerCharacter character, GroupData? group)
     {
-        if (character == null || group is null) return -1;
-        var equip = character.EquipData;
-        if (equip == null) return -1;
-        foreach (var (slot, stack) in equip.items)
-        {
-            if (stack == null || stack.quantity <= 0) continue;
-            var idata = stack.GetItem();
-            if (idata is not null && idata.HasGroup(group)) return slot;
-        }
-        return -1;
+        var equip = character != null ? character.EquipData : null;
+        return equip != null && group is not null ? equip.GetFirstSlotInGroup(group) : -1;
     }
 
     public static bool HasEquipped(PlayerCharacter character, GroupData? group) => FindEquippedSlot(character, group) >= 0;
-
-    /// <summary>The equipped item in that slot loses some durability; nothing happens to an empty slot.</summary>
-    public static void WearEquipped(PlayerCharacter character, int slot, float amount)
-    {
-        var equip = character != null ? character.EquipData : null;
-        var stack = equip != null ? equip.GetItem(slot) : null;
-        if (stack == null) return;
-        // Stacks are immutable records: a change stores a new one.
-        equip!.items[slot] = new InventoryItemData(stack.item_id, stack.quantity, stack.durability - amount, stack.uid);
-    }
 
     /// <summary>The stack behind a slot: its inventory, index and entry, when all exist.</summary>
     public static bool TryGetStack(ItemSlot slot, out InventoryData inventory, out InventoryItemData stack)

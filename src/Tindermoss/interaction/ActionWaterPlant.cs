@@ -21,7 +21,7 @@ public class ActionWaterPlant : AAction
         if (plant == null || tool_data is null) return;
 
         if (tool_data.durability_type == DurabilityType.UsageCount)
-            ActionTools.WearEquipped(character, slot, 1f);
+            equip!.AddDurabilityAt(slot, -1f);
         else if (character.Inventory != null)
             character.Inventory.RemoveEquipItem(tool_data.equip_slot);
 
