@@ -94,7 +94,7 @@ public static class DesktopApp
         var stats = new FrameStats();
         var frameClock = Stopwatch.StartNew();
         var frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !AppInfo.IsQuitRequested)
         {
             var last = options.Frames is { } n && frames + 1 >= n;
             if (last && options.Screenshot is { } shot) host.ScreenshotPath = shot;

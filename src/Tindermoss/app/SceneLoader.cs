@@ -27,6 +27,9 @@ public class SceneLoader : Behaviour
     public void LoadTutorial() => SceneManager.LoadScene(TutorialIndex);
     public void LoadMainLevel() => SceneManager.LoadScene(MainLevelIndex);
 
+    /// <summary>The start screen's Quit button: the program ends after this frame.</summary>
+    public void Quit() => AppInfo.Quit();
+
     public void Destroyss() => Destroy(GameObject);
 
     /// <summary>Asks for the ad and goes on at once; the outcome only reaches the log.</summary>

@@ -352,8 +352,13 @@ public class TheGame : Behaviour
 
     // ---------- save files ----------
 
-    public void Save() => Save(PlayerData.Get()?.filename ?? "");
+    /// <summary>Saves under the current state's name; false when no file was written.</summary>
+    public bool Save() => Save(PlayerData.Get()?.filename ?? "");
 
+    /// <summary>
+    /// Writes the state with the players' positions and this scene into the named file. False when
+    /// the name is invalid or the file could not be written (the previous file then stays as it was).
+    /// </summary>
     public bool Save(string filename)
     {
         var pdata = PlayerData.Get();
@@ -366,19 +371,30 @@ public class TheGame : Behaviour
         pdata.current_scene = SceneNav.GetCurrentScene();
         pdata.current_entry_index = -1;
         beforeSave?.Invoke(filename);
-        PlayerData.Save(filename, pdata);
-        return true;
+        return PlayerData.Save(filename, pdata);
     }
 
     public static void Load() => Load(PlayerData.GetLastSave());
 
+    /// <summary>
+    /// Replaces the state with the named save and loads its scene. A name without a file gives a
+    /// new game, which has no scene yet: it starts in the active scene, as does a save whose scene
+    /// no longer exists, so the old scene's objects never run on with the new state.
+    /// </summary>
     public static bool Load(string filename)
     {
         if (!SaveSystem.IsValidFilename(filename)) return false;
         PlayerData.Unload();
         var pdata = PlayerData.AutoLoad(filename);
         afterLoad?.Invoke();
-        SceneNav.GoTo(pdata.current_scene);
+        var scene = pdata.current_scene;
+        if (string.IsNullOrEmpty(scene) || !SceneNav.DoSceneExist(scene))
+        {
+            if (!string.IsNullOrEmpty(scene))
+                Log.Warning("Save " + filename + " was made in scene " + scene + ", which does not exist; it starts in " + SceneNav.GetCurrentScene());
+            scene = SceneNav.GetCurrentScene();
+        }
+        SceneNav.GoTo(scene);
         return true;
     }
 

@@ -66,8 +66,10 @@ public class TheUI : Behaviour
         if (pause_panel != null) pause_panel.SetVisible(game.IsPausedByPlayer());
 
         // The key looks only at the player's own pause, so under a gameplay pause it pauses by the player.
+        // After death there is nothing to pause: the game-over screen stays alone.
         foreach (var controls in PlayerControls.GetAll())
         {
+            if (IsPanelVisible(game_over_panel)) break;
             if (controls == null || !controls.IsPressPause()) continue;
             if (!game.IsPausedByPlayer()) game.Pause();
             else game.Unpause();

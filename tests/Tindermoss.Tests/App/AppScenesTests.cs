@@ -110,4 +110,19 @@ public sealed class AppScenesTests : EngineTest
         Assert.Equal((0, 0, 1), (Preferences.GetInt("COPPA", -1), Preferences.GetInt("GDPR", -1), Preferences.GetInt("CCPA", -1)));
         Assert.Empty(LogSink.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_start_screen_quit_button_ends_the_program()
+    {
+        AppInfo.ResetQuit();
+        Preferences.SetInt("COPPA", 1);
+        Preferences.SetInt("GDPR", 1);
+        Preferences.SetInt("CCPA", 1);
+        SceneManager.LoadScene("MainMenu");
+        Host.Step();
+        Assert.False(AppInfo.IsQuitRequested);
+        Click("Canvas/Quit button");
+        Assert.True(AppInfo.IsQuitRequested);
+        AppInfo.ResetQuit();
+    }
 }

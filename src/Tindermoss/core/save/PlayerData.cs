@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tindermoss.Platform;
 
 namespace Tindermoss;
 
@@ -60,11 +61,25 @@ public class PlayerData
 
     public static PlayerData? Get() => player_data;
 
+    /// <summary>
+    /// The name of the last save, or "player". A stored name that is not a valid file name (an
+    /// edited preferences file) would make every save fail, so it gives way to "player" too.
+    /// </summary>
     public static string GetLastSave()
     {
         var name = SaveSystem.GetLastSave();
-        return string.IsNullOrEmpty(name) ? DefaultSaveName : name;
+        if (string.IsNullOrEmpty(name)) return DefaultSaveName;
+        if (SaveSystem.IsValidFilename(name)) return name;
+        if (name != warned_last_save)
+        {
+            warned_last_save = name;
+            Log.Warning("The last save name '" + name + "' is not a valid file name; saving as '" + DefaultSaveName + "' instead");
+        }
+        return DefaultSaveName;
     }
+
+    // Warn once per bad name, not on every lookup.
+    static string warned_last_save = "";
 
     public static bool HasLastSave() => SaveSystem.DoesFileExist(GetLastSave());
 
@@ -123,7 +138,8 @@ public class PlayerData
         player_data = data;
         file_loaded = filename;
         var written = SaveSystem.SaveFile(filename, data);
-        SaveSystem.SetLastSave(filename);
+        // The preference follows only a file that exists, so the next start never looks for a missing one.
+        if (written) SaveSystem.SetLastSave(filename);
         return written;
     }
 

@@ -40,7 +40,12 @@ public static class SaveSystem
     /// </summary>
     public static bool SaveFile<T>(string filename, T data) where T : class
     {
-        if (!IsValidFilename(filename) || data == null) return false;
+        last_write_error = "";
+        if (!IsValidFilename(filename) || data == null)
+        {
+            last_write_error = "'" + filename + "' is not a valid save name";
+            return false;
+        }
         var codec = SaveSchema.Root<T>();
         if (codec == null) return false;
 
@@ -58,11 +63,17 @@ public static class SaveSystem
         }
         catch (Exception e)
         {
+            last_write_error = e.Message;
             Log.Error("Could not write save file " + path + ": " + e.Message);
             TryDelete(temp);
             return false;
         }
     }
+
+    /// <summary>Why the last <see cref="SaveFile{T}"/> wrote nothing, for the player; "" after a write.</summary>
+    public static string GetLastWriteError() => last_write_error;
+
+    static string last_write_error = "";
 
     public static PlayerData? LoadFile(string filename) => LoadFile<PlayerData>(filename);
 

@@ -32,6 +32,34 @@ public class PlayerDataTests : EngineTest
     }
 
     [Fact]
+    public void A_stored_last_save_name_that_is_no_file_name_gives_way_to_player_with_one_warning()
+    {
+        // An edited preferences file; before the mend every save under this name failed silently.
+        Preferences.SetString(SaveSystem.LastSaveKey, "../elsewhere");
+        Assert.Equal("player", PlayerData.GetLastSave());
+        Assert.Equal("player", PlayerData.GetLastSave());
+        Assert.Single(LogSink.Messages(LogLevel.Warning), m => m.Contains("'../elsewhere' is not a valid file name"));
+
+        var state = PlayerData.LoadLast();
+        Assert.Equal("player", state.filename);
+        Assert.True(PlayerData.Save(state.filename, state));
+        Assert.True(File.Exists(SaveSystem.GetSavePath("player")));
+        Assert.Equal("player", SaveSystem.GetLastSave());
+    }
+
+    [Fact]
+    public void The_last_save_name_moves_only_to_a_file_that_was_written()
+    {
+        var state = PlayerData.NewGame("kept");
+        Assert.True(PlayerData.Save("kept", state));
+        Directory.CreateDirectory(SaveSystem.GetSavePath("blocked"));
+        Assert.False(PlayerData.Save("blocked", state));
+        // Pointing the next start at a file that is not there would start it on a new game.
+        Assert.Equal("kept", SaveSystem.GetLastSave());
+        Assert.True(PlayerData.HasLastSave());
+    }
+
+    [Fact]
     public void Load_and_save_move_the_current_state_and_the_last_save_name()
     {
         Assert.Equal("player", PlayerData.GetLastSave());
