@@ -98,15 +98,18 @@ public class PlayerData
         if (player_data == null || file_loaded != filename)
         {
             player_data = SaveSystem.LoadFile<PlayerData>(filename);
+            if (player_data == null && SaveSystem.DoesFileExist(filename))
+            {
+                // Keep the broken file out of the way of the next save, which would make it the backup.
+                SaveSystem.SetAsideUnreadable(filename);
+                player_data = SaveSystem.LoadBackup<PlayerData>(filename);
+                if (player_data == null)
+                    Log.Warning("No readable backup of save " + filename + "; a new game starts under its name");
+            }
             if (player_data != null)
             {
                 file_loaded = filename;
                 player_data.FixData();
-            }
-            else if (SaveSystem.DoesFileExist(filename))
-            {
-                // A new game will take this name; keep the broken file out of the way of its first save.
-                SaveSystem.SetAsideUnreadable(filename);
             }
         }
         return player_data;

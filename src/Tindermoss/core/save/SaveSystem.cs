@@ -11,15 +11,20 @@ public static class SaveSystem
     public const string Extension = ".wildhold";
     public const string LastSaveKey = "last_save_wildhold";
     public const string UnreadableSuffix = ".unreadable";
+    public const string BackupSuffix = ".bak";
 
     // A save of a large world is a few megabytes; anything this big is not one of ours.
-    public const long MaxFileBytes = 256L * 1024 * 1024;
+    public const long MaxFileBytes = 64L * 1024 * 1024;
 
     const string TempSuffix = ".tmp";
+    static int writes;
 
     public static string GetSaveFolder() => AppPaths.DataFolder;
 
     public static string GetSavePath(string filename) => GetSaveFolder() + "/" + filename + Extension;
+
+    /// <summary>Where the previous save of that name is kept when a new one replaces it.</summary>
+    public static string GetBackupPath(string filename) => GetSavePath(filename) + BackupSuffix;
 
     /// <summary>A bare name: not blank, no dot (so no extension and no "..") and nothing the file system forbids.</summary>
     public static bool IsValidFilename(string? filename)
@@ -35,8 +40,9 @@ public static class SaveSystem
     public static bool SaveFile(string filename, PlayerData data) => SaveFile<PlayerData>(filename, data);
 
     /// <summary>
-    /// Writes the graph to a temporary file beside the save, then moves it over the old one, so a
-    /// failed write never leaves a broken or empty save. False when nothing was written.
+    /// Writes the graph to a temporary file beside the save (a name of its own for every write, so
+    /// two writers never share one), keeps the previous save as its backup, then moves the new file
+    /// over it: a failed write never leaves a broken or empty save. False when nothing was written.
     /// </summary>
     public static bool SaveFile<T>(string filename, T data) where T : class
     {
@@ -50,13 +56,21 @@ public static class SaveSystem
         if (codec == null) return false;
 
         var path = GetSavePath(filename);
-        var temp = path + TempSuffix;
+        var temp = path + "." + Environment.ProcessId + "-" + Interlocked.Increment(ref writes) + TempSuffix;
+        var backupTemp = temp + BackupSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
             {
                 SaveWriter.Write(stream, codec, data);
                 stream.Flush(flushToDisk: true);
+            }
+            // Copied, not moved, so that a save file is there at every moment; copied to a name of
+            // its own and then renamed, so that the backup too is always whole.
+            if (File.Exists(path))
+            {
+                File.Copy(path, backupTemp, overwrite: false);
+                File.Move(backupTemp, GetBackupPath(filename), overwrite: true);
             }
             File.Move(temp, path, overwrite: true);
             return true;
@@ -66,6 +80,7 @@ public static class SaveSystem
             last_write_error = e.Message;
             Log.Error("Could not write save file " + path + ": " + e.Message);
             TryDelete(temp);
+            TryDelete(backupTemp);
             return false;
         }
     }
@@ -78,13 +93,28 @@ public static class SaveSystem
     public static PlayerData? LoadFile(string filename) => LoadFile<PlayerData>(filename);
 
     /// <summary>The stored graph, or null for an invalid name, a missing file or a file that is not a save.</summary>
-    public static T? LoadFile<T>(string filename) where T : class
+    public static T? LoadFile<T>(string filename) where T : class =>
+        IsValidFilename(filename) ? Read<T>(GetSavePath(filename)) : null;
+
+    /// <summary>
+    /// The previous save of that name, kept when the last save replaced it; null when there is none
+    /// or it cannot be read either. Loading it is worth a warning: the last save's progress is lost.
+    /// </summary>
+    public static T? LoadBackup<T>(string filename) where T : class
     {
         if (!IsValidFilename(filename)) return null;
+        var path = GetBackupPath(filename);
+        if (!File.Exists(path)) return null;
+        var data = Read<T>(path);
+        if (data != null)
+            Log.Warning("Loaded the backup " + path + " in place of the save that could not be read; progress since the save before it is lost");
+        return data;
+    }
+
+    static T? Read<T>(string path) where T : class
+    {
         var codec = SaveSchema.Root<T>();
         if (codec == null) return null;
-
-        var path = GetSavePath(filename);
         if (!File.Exists(path)) return null;
         try
         {
@@ -108,18 +138,23 @@ public static class SaveSystem
         }
     }
 
-    /// <summary>Deletes the save of that name. Invalid names delete nothing, so no path can leave the save folder.</summary>
+    /// <summary>
+    /// Deletes the save of that name and its backup, so a deleted save cannot come back. Invalid
+    /// names delete nothing, so no path can leave the save folder.
+    /// </summary>
     public static void DeleteFile(string filename)
     {
         if (!IsValidFilename(filename)) return;
-        var path = GetSavePath(filename);
-        try
+        foreach (var path in new[] { GetSavePath(filename), GetBackupPath(filename) })
         {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not delete save file " + path + ": " + e.Message);
+            try
+            {
+                if (File.Exists(path)) File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Could not delete save file " + path + ": " + e.Message);
+            }
         }
     }
 
@@ -147,7 +182,7 @@ public static class SaveSystem
         try
         {
             File.Move(path, target);
-            Log.Warning("Save file " + path + " could not be read; it was kept as " + target + " and a new game starts under its name");
+            Log.Warning("Save file " + path + " could not be read; it was kept as " + target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -167,13 +202,13 @@ public static class SaveSystem
         return SaveWriter.Encode(codec, data);
     }
 
-    internal static T? Decode<T>(byte[] bytes) where T : class
+    internal static T? Decode<T>(byte[] bytes, int recordBudget = SaveReader.MaxRecords) where T : class
     {
         var codec = SaveSchema.Root<T>();
         if (codec == null) return null;
         try
         {
-            return Decode(bytes, codec);
+            return SaveReader.Read(bytes, codec, recordBudget);
         }
         catch (Exception)
         {

@@ -12,6 +12,11 @@ internal sealed class NrbfBuilder
     public const string StringIntPair =
         "System.Collections.Generic.KeyValuePair`2[[System.String, " + Core + "],[System.Int32, " + Core + "]]";
 
+    public const string SlotMap =
+        "System.Collections.Generic.Dictionary`2[[System.Int32, " + Core + "],[Tindermoss.InventoryItemData, " + Lib + "]]";
+    public const string SlotPair =
+        "System.Collections.Generic.KeyValuePair`2[[System.Int32, " + Core + "],[Tindermoss.InventoryItemData, " + Lib + "]]";
+
     readonly MemoryStream buffer = new();
     readonly BinaryWriter w;
 

@@ -123,6 +123,25 @@ public class SaveCorruptionTests : EngineTest
                 .End()
         },
         {
+            "a known class without some of its members",
+            new NrbfBuilder().Class(1, "Tindermoss.PlayerData", Int("day"), Str("filename")).Int32(3).String(3, "x").End()
+        },
+        {
+            "more pairs than the hash size holds",
+            new NrbfBuilder()
+                .Class(1, "Tindermoss.PlayerData", Sys("unique_ids", StringIntMap)).Ref(3)
+                .StringIntDictionary(3, 4, 5, 6, Enumerable.Range(0, 9).Select(i => ("k" + i, i)).ToArray())
+                .End()
+        },
+        {
+            "a record nobody refers to",
+            new NrbfBuilder()
+                .Class(1, "Tindermoss.InventoryItemData", Str("item_id"), Int("quantity"), Member("durability", 0, (byte)11), Str("uid"))
+                .String(3, "wood").Int32(1).Int32(0).Null()
+                .String(9, "stray")
+                .End()
+        },
+        {
             "a forward reference that never comes",
             new NrbfBuilder().Class(1, "Tindermoss.PlayerData", Sys("unique_ids", StringIntMap)).Ref(99).End()
         },
@@ -138,24 +157,58 @@ public class SaveCorruptionTests : EngineTest
         Assert.True(allocated < 64L << 20, what + ": allocated " + allocated + " bytes");
     }
 
+    /// <summary>An inventory whose slot map holds one stack; with <paramref name="pairs"/> false, the map record lacks its pairs.</summary>
+    static byte[] HandMadeInventory(bool pairs)
+    {
+        var b = new NrbfBuilder()
+            .Class(1, "Tindermoss.InventoryData", Sys("items", SlotMap), Cls("type", "Tindermoss.InventoryType"), Str("uid"), Int("size"))
+            .Ref(3).Class(-1, "Tindermoss.InventoryType", Int("value__")).Int32(15).String(4, "chest").Int32(4);
+        if (!pairs)
+            return b.SystemClass(3, SlotMap, Int("Version"), Obj("Comparer"), Int("HashSize")).Int32(1).Null().Int32(3).End();
+        return b.SystemClass(3, SlotMap, Int("Version"), Obj("Comparer"), Int("HashSize"), Sys("KeyValuePairs", SlotPair + "[]"))
+            .Int32(1).Null().Int32(3).Ref(5)
+            .Array(5, 1, SlotPair)
+            .SystemClass(-2, SlotPair, Int("key"), Cls("value", "Tindermoss.InventoryItemData")).Int32(2).Ref(6)
+            .Class(6, "Tindermoss.InventoryItemData", Str("item_id"), Int("quantity"), Member("durability", 0, (byte)11), Str("uid"))
+            .String(7, "wood").Int32(3).Int32(0).Null()
+            .End();
+    }
+
     [Fact]
     public async Task A_hand_made_stream_of_the_same_shapes_is_read()
     {
         // The control for the forged cases: the builder itself produces readable streams.
-        var stream = new NrbfBuilder()
-            .Class(1, "Tindermoss.PlayerData", Sys("unique_ids", StringIntMap), Int("day"), Sys("inventories", GameMap("InventoryData")))
-            .Ref(3).Int32(12).Ref(9)
-            .StringIntDictionary(3, 4, 5, 6, ("a", 1), ("b", 2))
-            .Dictionary(9, 10, 11, GameMap("InventoryData"), GamePair("InventoryData"), Cls("value", "Tindermoss.InventoryData"), 1,
-                (b, _) => b.String(12, "chest").Ref(13))
-            .Class(13, "Tindermoss.InventoryData", Str("uid"), Int("size")).String(14, "chest").Int32(4)
-            .End();
-        var state = (await DecodeWithin(stream))!;
-        Assert.Equal(12, state.day);
-        Assert.Equal(new[] { ("a", 1), ("b", 2) }, state.unique_ids.Select(p => (p.Key, p.Value)));
-        Assert.Equal(("chest", 4), (state.inventories["chest"].uid, state.inventories["chest"].size));
-        // Members the stream lacks keep their new-game values.
-        Assert.Equal(6f, state.day_time);
-        Assert.Empty(state.removed_objects);
+        var inventory = (await Within(30, () => SaveSystem.Decode<InventoryData>(HandMadeInventory(pairs: true))))!;
+        Assert.Equal(("chest", 4, InventoryType.Storage), (inventory.uid, inventory.size, inventory.type));
+        Assert.Equal(("wood", 3), (inventory.items[2].item_id, inventory.items[2].quantity));
+
+        Assert.Null(SaveSystem.Decode<InventoryData>(HandMadeInventory(pairs: false)));
+    }
+
+    public static TheoryData<string> MemberNames() => new() { "dropped_items", "item_id", "KeyValuePairs", "value__", "probability", "HashSize" };
+
+    [Theory]
+    [MemberData(nameof(MemberNames))]
+    public void A_flipped_bit_in_a_member_name_refuses_the_file(string member)
+    {
+        var bytes = SaveSystem.Encode(SaveFixtures.RichState());
+        var name = System.Text.Encoding.UTF8.GetBytes(member);
+        var at = bytes.AsSpan().IndexOf([(byte)name.Length, .. name]);
+        Assert.True(at > 0, member + " is not in the stream");
+        bytes[at + 1 + name.Length / 2] ^= 0x02;
+
+        Assert.Null(SaveSystem.Decode<PlayerData>(bytes));
+    }
+
+    [Fact]
+    public void A_stream_of_more_records_than_the_budget_is_refused()
+    {
+        var state = new PlayerData("many");
+        for (var i = 0; i < 3000; i++)
+            state.AddDroppedItem("wood", "Forest", Vector3.Zero, 1, 0f, "uid" + i);
+        var bytes = SaveSystem.Encode(state);
+
+        Assert.Equal(3000, SaveSystem.Decode<PlayerData>(bytes, recordBudget: 20_000)!.dropped_items.Count);
+        Assert.Null(SaveSystem.Decode<PlayerData>(bytes, recordBudget: 5_000));
     }
 }

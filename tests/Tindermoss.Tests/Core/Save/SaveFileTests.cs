@@ -66,15 +66,29 @@ public class SaveFileTests : EngineTest
     }
 
     [Fact]
-    public void Saving_twice_keeps_one_file_with_the_second_state_and_no_temporary_file()
+    public void Saving_twice_keeps_the_second_state_and_the_first_as_backup_and_no_temporary_file()
     {
         var first = new PlayerData("twice") { day = 1 };
         var second = new PlayerData("twice") { day = 2 };
         SaveSystem.SaveFile("twice", first);
+        Assert.False(File.Exists(SaveSystem.GetBackupPath("twice")));
         SaveSystem.SaveFile("twice", second);
 
-        Assert.Equal(new[] { "twice.wildhold" }, Directory.GetFiles(DataFolder, "twice*").Select(Path.GetFileName));
+        Assert.Equal(new[] { "twice.wildhold", "twice.wildhold.bak" },
+            Directory.GetFiles(DataFolder, "twice*").Select(Path.GetFileName).Order());
         Assert.Equal(2, SaveSystem.LoadFile("twice")!.day);
+        Assert.Equal(1, SaveSystem.LoadBackup<PlayerData>("twice")!.day);
+    }
+
+    [Fact]
+    public void Concurrent_writers_each_use_their_own_temporary_file()
+    {
+        var results = new bool[8];
+        Parallel.For(0, results.Length, i => results[i] = SaveSystem.SaveFile("race", new PlayerData("race") { day = 10 + i }));
+
+        Assert.True(results.All(r => r), string.Join("\n", LogSink.Entries.Select(e => e.Message)));
+        Assert.InRange(SaveSystem.LoadFile("race")!.day, 10, 17);
+        Assert.Empty(Directory.GetFiles(DataFolder, "*.tmp"));
     }
 
     [Fact]
@@ -82,12 +96,45 @@ public class SaveFileTests : EngineTest
     {
         SaveSystem.SaveFile("keep", new PlayerData("keep") { day = 7 });
         var before = File.ReadAllBytes(SaveSystem.GetSavePath("keep"));
-        // A directory where the temporary file goes makes the write fail midway.
-        Directory.CreateDirectory(SaveSystem.GetSavePath("keep") + ".tmp");
+        // A directory where the backup goes makes the replacement fail before the old save is touched.
+        Directory.CreateDirectory(SaveSystem.GetBackupPath("keep"));
 
         Assert.False(SaveSystem.SaveFile("keep", new PlayerData("keep") { day = 8 }));
         Assert.Equal(before, File.ReadAllBytes(SaveSystem.GetSavePath("keep")));
         Assert.True(LogSink.Contains(LogLevel.Error, "Could not write save file"));
+        Assert.Empty(Directory.GetFiles(DataFolder, "*.tmp"));
+    }
+
+    [Fact]
+    public void An_unreadable_save_loads_its_backup_with_a_warning_and_is_kept_aside()
+    {
+        SaveSystem.SaveFile("slot", new PlayerData("slot") { day = 4 });
+        SaveSystem.SaveFile("slot", new PlayerData("slot") { day = 5 });
+        var path = SaveSystem.GetSavePath("slot");
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+
+        var state = PlayerData.AutoLoad("slot");
+        Assert.Equal(4, state.day);
+        Assert.True(LogSink.Contains(LogLevel.Warning, "Loaded the backup"));
+        Assert.True(File.Exists(path + ".unreadable"));
+
+        // The next save keeps the backup good: the broken file is no longer there to become it.
+        Assert.True(PlayerData.Save("slot", state));
+        Assert.Equal(4, SaveSystem.LoadBackup<PlayerData>("slot")!.day);
+    }
+
+    [Fact]
+    public void With_save_and_backup_unreadable_a_new_game_starts_and_both_are_kept()
+    {
+        File.WriteAllBytes(SaveSystem.GetSavePath("lost"), new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(SaveSystem.GetBackupPath("lost"), new byte[] { 4, 5, 6 });
+
+        var state = PlayerData.AutoLoad("lost");
+        Assert.True(state.IsNewGame());
+        Assert.True(LogSink.Contains(LogLevel.Warning, "a new game starts"));
+        Assert.Equal(new byte[] { 4, 5, 6 }, File.ReadAllBytes(SaveSystem.GetBackupPath("lost")));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(SaveSystem.GetSavePath("lost") + ".unreadable"));
     }
 
     [Fact]
@@ -122,9 +169,11 @@ public class SaveFileTests : EngineTest
             Assert.True(File.Exists(Path.Combine(inside, "v.wildhold")));
 
             SaveSystem.SaveFile("gone", new PlayerData("gone"));
+            SaveSystem.SaveFile("gone", new PlayerData("gone"));
             SaveSystem.DeleteFile("gone");
             SaveSystem.DeleteFile("never-existed");
             Assert.False(SaveSystem.DoesFileExist("gone"));
+            Assert.False(File.Exists(SaveSystem.GetBackupPath("gone")));
         }
         finally
         {

@@ -1,5 +1,3 @@
-using System.Formats.Nrbf;
-
 namespace Tindermoss;
 
 /// <summary>
@@ -12,8 +10,7 @@ internal sealed class ClassCodec<T> : SaveCodec<T>, IRecordBody where T : class
     readonly Func<T> create;
     readonly List<SaveMember<T>> members = new();
     RecordShape? shape;
-    // Metadata last seen to list exactly these members (later records share it): skips the per-member checks.
-    object? completeShape;
+    string[]? memberNames;
 
     public ClassCodec(string typeName, Func<T> create)
     {
@@ -29,7 +26,7 @@ internal sealed class ClassCodec<T> : SaveCodec<T>, IRecordBody where T : class
 
     public ClassCodec<T> Add<TValue>(string member, SaveCodec<TValue> codec, Func<T, TValue> get, Action<T, TValue> set)
     {
-        if (shape != null) throw new InvalidOperationException("members are fixed once written");
+        if (shape != null || memberNames != null) throw new InvalidOperationException("members are fixed once written");
         members.Add(new SaveMember<T, TValue>(member, codec, get, set));
         return this;
     }
@@ -59,29 +56,17 @@ internal sealed class ClassCodec<T> : SaveCodec<T>, IRecordBody where T : class
     }
 
     // A null record comes back as null; maps drop such entries.
-    public override T Read(SaveReader reader, ClassRecord owner, string member)
-    {
-        var record = owner.GetClassRecord(member);
-        return record == null ? null! : ReadRecord(reader, record);
-    }
+    public override bool TryRead(SaveReader reader, MemberType type, out T value, out int reference) =>
+        TryReadRecordValue(reader, type, out value, out reference);
 
-    /// <summary>Builds a new object from the record; members the record lacks keep their defaults.</summary>
-    public T ReadRecord(SaveReader reader, ClassRecord record)
+    /// <summary>Builds a new object from a record that must carry exactly this class's members.</summary>
+    public override T ReadRecord(SaveReader reader, byte recordType)
     {
-        var complete = ReferenceEquals(record.TypeName, completeShape);
-        if (!complete)
-        {
-            SaveReader.ExpectName(record, name);
-            complete = record.MemberNames.SequenceEqual(members.Select(m => m.Name));
-            if (complete) completeShape = record.TypeName;
-        }
-        reader.Visit(record);
+        var layout = reader.ReadClassHead(recordType);
+        var order = layout.Bind(this, name, memberNames ??= members.Select(m => m.Name).ToArray(), inOrder: false);
         var obj = create();
-        foreach (var member in members)
-        {
-            if (complete || record.HasMember(member.Name))
-                member.Read(reader, record, obj);
-        }
+        for (var i = 0; i < order.Length; i++)
+            members[order[i]].Read(reader, layout.Types[i], obj);
         return obj;
     }
 }

@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Runtime.CompilerServices;
 
 namespace Tindermoss;
@@ -9,8 +8,7 @@ internal sealed class EnumCodec<TEnum> : SaveCodec<TEnum> where TEnum : struct, 
     const string ValueMember = "value__";
     readonly string name;
     readonly RecordShape shape;
-    // Later records share the first one's metadata, so the name check runs about once per file.
-    object? checkedName;
+    static readonly string[] members = { ValueMember };
 
     public EnumCodec(PrimitiveCodec<int> int32)
     {
@@ -39,15 +37,21 @@ internal sealed class EnumCodec<TEnum> : SaveCodec<TEnum> where TEnum : struct, 
         writer.Output.Write(Unsafe.As<TEnum, int>(ref value));
     }
 
-    public override TEnum Read(SaveReader reader, ClassRecord owner, string member)
+    public override bool TryRead(SaveReader reader, MemberType type, out TEnum value, out int reference)
     {
-        var record = owner.GetClassRecord(member) ?? throw new InvalidDataException(member + " is null");
-        if (!ReferenceEquals(record.TypeName, checkedName))
-        {
-            SaveReader.ExpectName(record, name);
-            checkedName = record.TypeName;
-        }
-        var value = record.GetInt32(ValueMember);
+        reference = 0;
+        value = ReadInlineValue(reader, type);
+        return true;
+    }
+
+    public override TEnum ReadRecord(SaveReader reader, byte recordType)
+    {
+        var layout = reader.ReadClassHead(recordType);
+        layout.Bind(this, name, members, inOrder: true);
+        var type = layout.Types[0];
+        if (!type.IsPrimitive || type.Primitive != NrbfTypes.Int32)
+            throw new InvalidDataException(name + " holds no Int32");
+        var value = reader.Input.ReadInt32();
         return Unsafe.As<int, TEnum>(ref value);
     }
 }

@@ -1,5 +1,3 @@
-using System.Formats.Nrbf;
-
 namespace Tindermoss;
 
 /// <summary>A value type of floats (positions, rotations), nested inline in its owner.</summary>
@@ -8,8 +6,6 @@ internal sealed class FloatStructCodec<T> : SaveCodec<T> where T : struct
     readonly string name;
     readonly string[] members;
     readonly RecordShape shape;
-    // Later records share the first one's metadata, so the name check runs about once per file.
-    object? checkedName;
     readonly Func<T, int, float> get;
     readonly Make make;
 
@@ -41,17 +37,25 @@ internal sealed class FloatStructCodec<T> : SaveCodec<T> where T : struct
             writer.Output.Write(get(value, i));
     }
 
-    public override T Read(SaveReader reader, ClassRecord owner, string member)
+    public override bool TryRead(SaveReader reader, MemberType type, out T value, out int reference)
     {
-        var record = owner.GetClassRecord(member) ?? throw new InvalidDataException(member + " is null");
-        if (!ReferenceEquals(record.TypeName, checkedName))
-        {
-            SaveReader.ExpectName(record, name);
-            checkedName = record.TypeName;
-        }
+        reference = 0;
+        value = ReadInlineValue(reader, type);
+        return true;
+    }
+
+    public override T ReadRecord(SaveReader reader, byte recordType)
+    {
+        var layout = reader.ReadClassHead(recordType);
+        var order = layout.Bind(this, name, members, inOrder: false);
         Span<float> values = stackalloc float[members.Length];
-        for (var i = 0; i < members.Length; i++)
-            values[i] = record.GetSingle(members[i]);
+        for (var i = 0; i < order.Length; i++)
+        {
+            var type = layout.Types[i];
+            if (!type.IsPrimitive || type.Primitive != NrbfTypes.Single)
+                throw new InvalidDataException(name + "." + layout.MemberNames[i] + " is not a Single");
+            values[order[i]] = reader.Input.ReadSingle();
+        }
         return make(values);
     }
 }

@@ -1,6 +1,3 @@
-using System.Formats.Nrbf;
-using System.Reflection.Metadata;
-
 namespace Tindermoss;
 
 /// <summary>
@@ -9,6 +6,10 @@ namespace Tindermoss;
 /// </summary>
 internal sealed class MapCodec<TKey, TValue> : SaveCodec<Dictionary<TKey, TValue>>, IRecordBody where TKey : notnull
 {
+    static readonly string[] emptyMembers = { Version, Comparer, HashSize };
+    static readonly string[] fullMembers = { Version, Comparer, HashSize, KeyValuePairs };
+    static readonly string[] pairMembers = { "key", "value" };
+
     const string Version = "Version", Comparer = "Comparer", HashSize = "HashSize", KeyValuePairs = "KeyValuePairs";
     const int DictionaryPart = 0, PairsPart = 1;
 
@@ -22,6 +23,10 @@ internal sealed class MapCodec<TKey, TValue> : SaveCodec<Dictionary<TKey, TValue
     readonly RecordShape pairShape;
     // Records are never null in a map; a stream that has one loses that entry.
     readonly bool dropNullValues = !typeof(TValue).IsValueType && typeof(TValue) != typeof(string);
+    // Keys for the layout checks of the two dictionary shapes and of the pairs.
+    readonly object emptyKey = new(), fullKey = new(), pairKey = new();
+    readonly PairsTarget pairs;
+    readonly EntryTarget entries;
 
     public MapCodec(SaveCodec<TKey> key, SaveCodec<TValue> value, PrimitiveCodec<int> int32)
     {
@@ -41,6 +46,8 @@ internal sealed class MapCodec<TKey, TValue> : SaveCodec<Dictionary<TKey, TValue
         members.Add((KeyValuePairs, new SystemClassType(pairName + "[]")));
         fullShape = new RecordShape(name, members, system: true);
         pairShape = new RecordShape(pairName, new (string, ISaveCodecType)[] { ("key", key), ("value", value) }, system: true);
+        pairs = new PairsTarget(this);
+        entries = new EntryTarget(this);
     }
 
     public override byte BinaryType => NrbfTypes.TypeSystemClass;
@@ -94,41 +101,96 @@ internal sealed class MapCodec<TKey, TValue> : SaveCodec<Dictionary<TKey, TValue
         }
     }
 
-    public override Dictionary<TKey, TValue> Read(SaveReader reader, ClassRecord owner, string member)
+    public override bool TryRead(SaveReader reader, MemberType type, out Dictionary<TKey, TValue> map, out int reference) =>
+        TryReadRecordValue(reader, type, out map, out reference);
+
+    /// <summary>
+    /// A dictionary record: exactly Version, Comparer and HashSize for a map never filled, and the
+    /// pairs as well otherwise. A record without the pairs its HashSize promises is refused, as one
+    /// whose HashSize cannot hold its pairs.
+    /// </summary>
+    public override Dictionary<TKey, TValue> ReadRecord(SaveReader reader, byte recordType)
     {
-        var record = owner.GetClassRecord(member);
-        return record == null ? null! : ReadRecord(reader, record);
+        var layout = reader.ReadClassHead(recordType);
+        var full = layout.MemberNames.Length == fullMembers.Length;
+        layout.Bind(full ? fullKey : emptyKey, name, full ? fullMembers : emptyMembers, inOrder: true);
+        var types = layout.Types;
+        var map = new Dictionary<TKey, TValue>();
+        ReadInt(reader, types[0]);
+        reader.SkipComparer(types[1]);
+        var hashSize = ReadInt(reader, types[2]);
+        if (!full)
+        {
+            if (hashSize != 0) throw new InvalidDataException("a map record lacks its pairs");
+            return map;
+        }
+        if (hashSize <= 0) throw new InvalidDataException("a map record with pairs has no hash size");
+        if (types[3].IsPrimitive) throw new InvalidDataException("a map's pairs are declared as a primitive");
+        var record = reader.NextRecordType();
+        if (record == NrbfTypes.MemberReference)
+            reader.Expect(reader.Input.ReadInt32(), pairs, map, hashSize);
+        else
+            ReadPairs(reader, record, map, hashSize);
+        return map;
     }
 
-    Dictionary<TKey, TValue> ReadRecord(SaveReader reader, ClassRecord record)
+    static int ReadInt(SaveReader reader, MemberType type)
     {
-        if (!record.TypeNameMatches(typeof(Dictionary<TKey, TValue>)))
-            throw new InvalidDataException("unexpected map type " + record.TypeName.FullName);
-        reader.Visit(record);
-        var map = new Dictionary<TKey, TValue>();
-        if (!record.HasMember(KeyValuePairs)) return map;
-        var array = record.GetArrayRecord(KeyValuePairs);
-        if (array == null) return map;
+        SaveSchema.Int.TryRead(reader, type, out var value, out _);
+        return value;
+    }
 
-        TypeName? checkedName = null;
-        foreach (var element in reader.Elements(array))
+    void ReadPairs(SaveReader reader, byte recordType, Dictionary<TKey, TValue> map, int hashSize)
+    {
+        if (recordType != NrbfTypes.BinaryArray) throw new InvalidDataException("a map's pairs are not an array");
+        reader.CountRecord();
+        var input = reader.Input;
+        input.ReadInt32();
+        if (input.ReadByte() != NrbfTypes.ArraySingle || input.ReadInt32() != 1)
+            throw new InvalidDataException("a map's pairs are not a one-dimensional array");
+        // Each pair is a record of nine bytes at least.
+        var length = input.ReadCount(9);
+        if (length > hashSize) throw new InvalidDataException("a map holds more pairs than its hash size");
+        var element = input.ReadByte();
+        if (element != NrbfTypes.TypeSystemClass && element != NrbfTypes.TypeClass)
+            throw new InvalidDataException("a map's pairs are not records");
+        var elementName = input.ReadString();
+        if (element == NrbfTypes.TypeClass) input.ReadInt32();
+        if (StreamLayout.WithoutAssemblies(elementName) != StreamLayout.WithoutAssemblies(pairName))
+            throw new InvalidDataException("unexpected map entry type " + elementName);
+
+        for (var i = 0; i < length; i++)
         {
-            if (element is not ClassRecord pair)
+            var record = reader.NextRecordType();
+            if (record != NrbfTypes.ClassWithId && record != NrbfTypes.SystemClassWithMembersAndTypes && record != NrbfTypes.ClassWithMembersAndTypes)
                 throw new InvalidDataException("a map entry is not a key/value pair");
-            // Later pairs share the first one's metadata, so the name check runs about once per map.
-            if (!ReferenceEquals(pair.TypeName, checkedName))
+            var layout = reader.ReadClassHead(record);
+            layout.Bind(pairKey, pairName, pairMembers, inOrder: true);
+            if (!key.TryRead(reader, layout.Types[0], out var k, out _) || k == null)
+                throw new InvalidDataException("a map key is missing");
+            if (value.TryRead(reader, layout.Types[1], out var v, out var reference))
             {
-                if (!pair.TypeNameMatches(typeof(KeyValuePair<TKey, TValue>)))
-                    throw new InvalidDataException("unexpected map entry type " + pair.TypeName.FullName);
-                checkedName = pair.TypeName;
+                if (v == null && dropNullValues) continue;
+                if (!map.TryAdd(k, v)) throw new InvalidDataException("a map key is repeated");
             }
-            var k = key.Read(reader, pair, "key");
-            if (k == null) throw new InvalidDataException("a map key is null");
-            var v = value.Read(reader, pair, "value");
-            if (v == null && dropNullValues) continue;
-            if (!map.TryAdd(k, v))
-                throw new InvalidDataException("a map key is repeated");
+            else
+            {
+                // The entry takes its place in the order now; its value comes with its record.
+                if (!map.TryAdd(k, default!)) throw new InvalidDataException("a map key is repeated");
+                reader.Expect(reference, entries, map, k);
+            }
         }
-        return map;
+    }
+
+    sealed class PairsTarget(MapCodec<TKey, TValue> codec) : IPendingRecord
+    {
+        public void Fill(SaveReader reader, byte recordType, object owner, object? key) =>
+            codec.ReadPairs(reader, recordType, (Dictionary<TKey, TValue>)owner, (int)key!);
+    }
+
+    sealed class EntryTarget(MapCodec<TKey, TValue> codec) : IPendingRecord
+    {
+        public void Fill(SaveReader reader, byte recordType, object owner, object? key) =>
+            ((Dictionary<TKey, TValue>)owner)[(TKey)key!] = codec.value.ReadRecord(reader, recordType);
     }
 }

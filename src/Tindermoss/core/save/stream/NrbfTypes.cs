@@ -14,6 +14,8 @@ internal static class NrbfTypes
     public const byte ObjectNull = 10;
     public const byte MessageEnd = 11;
     public const byte BinaryLibrary = 12;
+    public const byte ObjectNullMultiple256 = 13;
+    public const byte ObjectNullMultiple = 14;
 
     // member binary types
     public const byte TypePrimitive = 0;
@@ -21,6 +23,9 @@ internal static class NrbfTypes
     public const byte TypeObject = 2;
     public const byte TypeSystemClass = 3;
     public const byte TypeClass = 4;
+    public const byte TypeObjectArray = 5;
+    public const byte TypeStringArray = 6;
+    public const byte TypePrimitiveArray = 7;
 
     // primitive types
     public const byte Boolean = 1;

@@ -1,5 +1,3 @@
-using System.Formats.Nrbf;
-
 namespace Tindermoss;
 
 /// <summary>One field of a stored class: its member name, how it is coded, and how to get and set it.</summary>
@@ -11,10 +9,10 @@ internal abstract class SaveMember<TOwner>
 
     public abstract ISaveCodecType Type { get; }
     public abstract void Write(SaveWriter writer, TOwner owner);
-    public abstract void Read(SaveReader reader, ClassRecord record, TOwner owner);
+    public abstract void Read(SaveReader reader, MemberType type, TOwner owner);
 }
 
-internal sealed class SaveMember<TOwner, TValue> : SaveMember<TOwner>
+internal sealed class SaveMember<TOwner, TValue> : SaveMember<TOwner>, IPendingRecord where TOwner : class
 {
     readonly SaveCodec<TValue> codec;
     readonly Func<TOwner, TValue> get;
@@ -29,5 +27,15 @@ internal sealed class SaveMember<TOwner, TValue> : SaveMember<TOwner>
 
     public override ISaveCodecType Type => codec;
     public override void Write(SaveWriter writer, TOwner owner) => codec.Write(writer, get(owner));
-    public override void Read(SaveReader reader, ClassRecord record, TOwner owner) => set(owner, codec.Read(reader, record, Name));
+
+    public override void Read(SaveReader reader, MemberType type, TOwner owner)
+    {
+        if (codec.TryRead(reader, type, out var value, out var reference))
+            set(owner, value);
+        else
+            reader.Expect(reference, this, owner, null);
+    }
+
+    public void Fill(SaveReader reader, byte recordType, object owner, object? key) =>
+        set((TOwner)owner, codec.ReadRecord(reader, recordType));
 }

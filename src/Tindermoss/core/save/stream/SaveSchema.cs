@@ -9,19 +9,29 @@ internal static class SaveSchema
     // ---- values
 
     public static readonly PrimitiveCodec<int> Int = new(NrbfTypes.Int32, "System.Int32",
-        (w, v) => w.Write(v), (r, m) => r.GetInt32(m));
+        (w, v) => w.Write(v), r => r.ReadInt32());
 
     public static readonly PrimitiveCodec<float> Float = new(NrbfTypes.Single, "System.Single",
-        (w, v) => w.Write(v), (r, m) => r.GetSingle(m));
+        (w, v) => w.Write(v), r => r.ReadSingle());
 
     public static readonly PrimitiveCodec<bool> Bool = new(NrbfTypes.Boolean, "System.Boolean",
-        (w, v) => w.Write(v), (r, m) => r.GetBoolean(m));
+        (w, v) => w.Write(v), r => r.ReadByte() != 0);
 
     // Ticks in the low 62 bits, the kind in the top two.
     public static readonly PrimitiveCodec<DateTime> Date = new(NrbfTypes.DateTime, "System.DateTime",
-        (w, v) => w.Write(v.Ticks | ((long)v.Kind << 62)), (r, m) => r.GetDateTime(m));
+        (w, v) => w.Write(v.Ticks | ((long)v.Kind << 62)), ReadDate);
 
     public static readonly StringCodec Text = new();
+
+    static DateTime ReadDate(SaveInput input)
+    {
+        var raw = input.ReadInt64();
+        var ticks = raw & 0x3FFF_FFFF_FFFF_FFFF;
+        if (ticks > DateTime.MaxValue.Ticks) throw new InvalidDataException("a date out of range");
+        // Kind 3 is a local time in the hour a clock change repeats: still local.
+        var kind = (raw >> 62 & 3) switch { 0 => DateTimeKind.Unspecified, 1 => DateTimeKind.Utc, _ => DateTimeKind.Local };
+        return new DateTime(ticks, kind);
+    }
 
     public static readonly FloatStructCodec<Vector3Data> Position = new("Vector3Data", new[] { "x", "y", "z" }, Float,
         (v, i) => i switch { 0 => v.x, 1 => v.y, _ => v.z },
