@@ -1,11 +1,14 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.Serialization.Formatters.Binary;
 using Tindermoss.Platform;
 
 namespace Tindermoss.Bench;
 
 /// <summary>
-/// Save and load of a large state (10,000 dropped items, 2,000 custom values of each kind,
-/// 50 inventories of 20 stacks), next to the floor: the same fields through a plain BinaryWriter.
+/// Save and load of states of 1k, 10k and 100k dropped items (with custom values and inventories in
+/// proportion) against .NET's old binary formatter on the same graph, in one run so the ratios are
+/// fair; then hostile files that must be refused quickly and in little memory.
 /// </summary>
 public sealed class SaveBench : IBenchmark
 {
@@ -13,25 +16,38 @@ public sealed class SaveBench : IBenchmark
 
     public void Run()
     {
-        var state = BuildState();
+        foreach (var items in new[] { 1_000, 10_000, 100_000 })
+            Compare(items);
+        Hostile();
+    }
+
+    static void Compare(int items)
+    {
+        var state = BuildState(items);
         var bytes = SaveSystem.Encode(state);
-        Console.WriteLine($"file: {bytes.Length:N0} bytes");
+        var old = Serialize(state);
+        var rounds = items >= 100_000 ? 5 : items >= 10_000 ? 20 : 100;
 
-        Report("write", 60, () => SaveSystem.Encode(state));
-        Report("read", 60, () => SaveSystem.Decode<PlayerData>(bytes));
-        Report("  of which decoding records", 60, () => System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(bytes)));
+        var write = Median(rounds, () => SaveSystem.Encode(state));
+        var oldWrite = Median(rounds, () => Serialize(state));
+        var read = Median(rounds, () => SaveSystem.Decode<PlayerData>(bytes));
+        var oldRead = Median(rounds, () => Deserialize(old));
+        Console.WriteLine($"{items,7:N0} items: file {bytes.Length:N0} B (old formatter {old.Length:N0} B, {(double)bytes.Length / old.Length:F2} x)");
+        Console.WriteLine($"         write {write:F2} ms vs {oldWrite:F2} ms: {oldWrite / write:F1} x faster");
+        Console.WriteLine($"         read  {read:F2} ms vs {oldRead:F2} ms: {oldRead / read:F1} x faster; {read * 1000 / items:F2} µs per item");
+    }
 
-        var floor = Floor.Write(state);
-        Console.WriteLine($"floor file: {floor.Length:N0} bytes");
-        Report("floor write", 30, () => Floor.Write(state));
-        Report("floor read", 30, () => Floor.Read(floor));
+    // ---- hostile files
 
+    static void Hostile()
+    {
         var folder = Path.Combine(Path.GetTempPath(), "tindermoss-savebench-" + Environment.ProcessId);
         AppPaths.SetDataFolder(folder);
         try
         {
-            Report("SaveFile (temp file, flush, move)", 10, () => SaveSystem.SaveFile("bench", state));
-            Report("LoadFile", 10, () => SaveSystem.LoadFile("bench"));
+            Refuse("40 MB of valid-looking tiny pairs", TinyPairs(40 << 20));
+            Refuse("40 MB of records nobody refers to", StrayRecords(40 << 20));
+            Refuse("200 MB file", new byte[200 << 20]);
         }
         finally
         {
@@ -40,123 +56,95 @@ public sealed class SaveBench : IBenchmark
         }
     }
 
-    static void Report(string what, int count, Action body)
+    static void Refuse(string what, byte[] file)
     {
-        var allocated = 0L;
-        var us = Measure.Samples(count, _ =>
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            body();
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }, warmup: 20);
-        Console.WriteLine($"{what}: median {Measure.Percentile(us, 50) / 1000:F2} ms, p90 {Measure.Percentile(us, 90) / 1000:F2} ms, {allocated / 1e6:F1} MB allocated per call");
+        File.WriteAllBytes(SaveSystem.GetSavePath("hostile"), file);
+        GC.Collect();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        var sw = Stopwatch.StartNew();
+        var loaded = SaveSystem.LoadFile("hostile");
+        var seconds = sw.Elapsed.TotalSeconds;
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Console.WriteLine($"hostile, {what} ({file.Length / 1e6:F0} MB): {(loaded == null ? "refused" : "LOADED")} in {seconds:F3} s, {allocated / 1e6:F0} MB allocated");
     }
 
+    /// <summary>A whole state whose custom ints map holds as many short distinct keys as fit.</summary>
+    static byte[] TinyPairs(int size)
+    {
+        var state = new PlayerData("hostile");
+        state.FixData();
+        // A pair takes about 25 bytes: its record, a key string record and the value.
+        for (var i = 0; i < size / 25; i++)
+            state.unique_ids["k" + i.ToString("x")] = i;
+        return SaveSystem.Encode(state);
+    }
+
+    /// <summary>A small valid state followed by string records before the end marker.</summary>
+    static byte[] StrayRecords(int size)
+    {
+        var valid = SaveSystem.Encode(new PlayerData("hostile"));
+        using var buffer = new MemoryStream(size + valid.Length);
+        buffer.Write(valid, 0, valid.Length - 1);
+        using var w = new BinaryWriter(buffer);
+        for (var id = 1_000_000; buffer.Length < size; id++)
+        {
+            w.Write((byte)6);
+            w.Write(id);
+            w.Write("s");
+        }
+        w.Write((byte)11);
+        w.Flush();
+        return buffer.ToArray();
+    }
+
+    // ---- helpers
+
+    /// <summary>Median ms of a call, after a second of calls so that the code runs fully optimised.</summary>
+    static double Median(int rounds, Action body)
+    {
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < 3 || warm.ElapsedMilliseconds < 1000; i++) body();
+        var us = Measure.Samples(rounds, _ => body(), warmup: 0);
+        return Measure.Percentile(us, 50) / 1000;
+    }
+
+#pragma warning disable SYSLIB0011 // the yardstick only
+    static byte[] Serialize(PlayerData state)
+    {
+        using var buffer = new MemoryStream();
+        new BinaryFormatter().Serialize(buffer, state);
+        return buffer.ToArray();
+    }
+
+    static PlayerData Deserialize(byte[] bytes) => (PlayerData)new BinaryFormatter().Deserialize(new MemoryStream(bytes));
+#pragma warning restore SYSLIB0011
+
     /// <summary>Ids and scene names are one string instance each, as the game's records share them.</summary>
-    static PlayerData BuildState()
+    static PlayerData BuildState(int items)
     {
         Rng.Seed(7);
         var data = new PlayerData("bench");
         data.FixData();
         var scenes = new[] { "Forest", "Cave", "Beach", "Mountain" };
-        var items = Enumerable.Range(0, 40).Select(i => "item_" + i).ToArray();
-        for (var i = 0; i < 10_000; i++)
-            data.AddDroppedItem(items[i % items.Length], scenes[i % scenes.Length], new Vector3(i, 0.5f, -i), 1 + i % 7, i % 100);
-        for (var i = 0; i < 2_000; i++)
+        var ids = Enumerable.Range(0, 40).Select(i => "item_" + i).ToArray();
+        for (var i = 0; i < items; i++)
+            data.AddDroppedItem(ids[i % ids.Length], scenes[i % scenes.Length], new Vector3(i, 0.5f, -i), 1 + i % 7, i % 100);
+        for (var i = 0; i < items / 5; i++)
         {
             var key = UniqueID.GenerateUniqueID(11, 17);
             data.SetCustomInt(key + "_hp", i);
             data.SetCustomFloat(key + "_timer", i * 0.25f);
             data.SetCustomString(key + "_name", scenes[i % scenes.Length]);
         }
-        for (var n = 0; n < 50; n++)
+        for (var n = 0; n < Math.Max(1, items / 200); n++)
         {
             var inventory = data.GetInventory(InventoryType.Storage, "chest_" + n)!;
             for (var s = 0; s < 20; s++)
-                inventory.AddItemAt(items[(n + s) % items.Length], s, 1 + s, s * 3f, "");
+                inventory.AddItemAt(ids[(n + s) % ids.Length], s, 1 + s, s * 3f, "");
         }
         var player = data.GetPlayerCharacter(0);
         foreach (var type in Enum.GetValues<AttributeType>())
             player.SetAttributeValue(type, 50f, 100f);
         return data;
-    }
-
-    /// <summary>The least any format could cost: the fields and nothing else.</summary>
-    static class Floor
-    {
-        public static byte[] Write(PlayerData d)
-        {
-            using var buffer = new MemoryStream();
-            using var w = new BinaryWriter(buffer);
-            w.Write(d.filename); w.Write(d.version); w.Write(d.last_save.ToBinary()); w.Write(d.world_seed);
-            w.Write(d.current_scene); w.Write(d.current_entry_index); w.Write(d.day); w.Write(d.day_time);
-            w.Write(d.play_time); w.Write(d.master_volume); w.Write(d.music_volume); w.Write(d.sfx_volume);
-            w.Write(d.dropped_items.Count);
-            foreach (var item in d.dropped_items.Values)
-            {
-                w.Write(item.uid); w.Write(item.item_id); w.Write(item.scene);
-                w.Write(item.pos.x); w.Write(item.pos.y); w.Write(item.pos.z);
-                w.Write(item.quantity); w.Write(item.durability);
-            }
-            Map(w, d.unique_ids, (w, v) => w.Write(v));
-            Map(w, d.unique_floats, (w, v) => w.Write(v));
-            Map(w, d.unique_strings, (w, v) => w.Write(v));
-            w.Write(d.inventories.Count);
-            foreach (var inv in d.inventories.Values)
-            {
-                w.Write(inv.uid); w.Write((int)inv.type); w.Write(inv.size); w.Write(inv.items.Count);
-                foreach (var (slot, stack) in inv.items)
-                {
-                    w.Write(slot); w.Write(stack.item_id); w.Write(stack.quantity); w.Write(stack.durability); w.Write(stack.uid);
-                }
-            }
-            w.Flush();
-            return buffer.ToArray();
-        }
-
-        static void Map<T>(BinaryWriter w, Dictionary<string, T> map, Action<BinaryWriter, T> write)
-        {
-            w.Write(map.Count);
-            foreach (var (key, value) in map)
-            {
-                w.Write(key);
-                write(w, value);
-            }
-        }
-
-        public static PlayerData Read(byte[] bytes)
-        {
-            using var r = new BinaryReader(new MemoryStream(bytes));
-            var d = new PlayerData(r.ReadString())
-            {
-                version = r.ReadString(), last_save = DateTime.FromBinary(r.ReadInt64()), world_seed = r.ReadInt32(),
-                current_scene = r.ReadString(), current_entry_index = r.ReadInt32(), day = r.ReadInt32(),
-                day_time = r.ReadSingle(), play_time = r.ReadSingle(), master_volume = r.ReadSingle(),
-                music_volume = r.ReadSingle(), sfx_volume = r.ReadSingle(),
-            };
-            for (int i = 0, n = r.ReadInt32(); i < n; i++)
-            {
-                var item = new DroppedItemData
-                {
-                    uid = r.ReadString(), item_id = r.ReadString(), scene = r.ReadString(),
-                    pos = new Vector3Data(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
-                    quantity = r.ReadInt32(), durability = r.ReadSingle(),
-                };
-                d.dropped_items[item.uid] = item;
-            }
-            for (int i = 0, n = r.ReadInt32(); i < n; i++) d.unique_ids[r.ReadString()] = r.ReadInt32();
-            for (int i = 0, n = r.ReadInt32(); i < n; i++) d.unique_floats[r.ReadString()] = r.ReadSingle();
-            for (int i = 0, n = r.ReadInt32(); i < n; i++) d.unique_strings[r.ReadString()] = r.ReadString();
-            for (int i = 0, n = r.ReadInt32(); i < n; i++)
-            {
-                var inv = new InventoryData((InventoryType)0, r.ReadString());
-                inv.type = (InventoryType)r.ReadInt32();
-                inv.size = r.ReadInt32();
-                for (int s = 0, m = r.ReadInt32(); s < m; s++)
-                    inv.items[r.ReadInt32()] = new InventoryItemData(r.ReadString(), r.ReadInt32(), r.ReadSingle(), r.ReadString());
-                d.inventories[inv.uid] = inv;
-            }
-            return d;
-        }
     }
 }

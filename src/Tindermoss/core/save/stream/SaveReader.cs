@@ -10,8 +10,8 @@ namespace Tindermoss;
 /// </summary>
 internal sealed class SaveReader
 {
-    /// <summary>More records than the largest world writes by far; a stream with more is not one of ours.</summary>
-    public const int MaxRecords = 3_000_000;
+    /// <summary>About twice the records of a world of 100k dropped items; a stream with more is not one of ours.</summary>
+    public const int MaxRecords = 1_000_000;
 
     public readonly SaveInput Input;
 
