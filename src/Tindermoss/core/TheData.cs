@@ -35,6 +35,7 @@ public class TheData : Behaviour
     {
         CraftData.Load();
         ItemData.Load();
+        ItemIcons.GenerateAll(ItemData.GetAll());
         ConstructionData.Load();
         PlantData.Load();
         CharacterData.Load();

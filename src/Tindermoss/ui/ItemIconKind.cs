@@ -1,0 +1,35 @@
+namespace Tindermoss;
+
+/// <summary>The silhouette an item's icon is drawn as; picked from what the item is.</summary>
+public enum ItemIconKind
+{
+    Gem = 0,
+    Fruit = 5,
+    Fish = 10,
+    CookedFish = 15,
+    Meat = 20,
+    Bottle = 25,
+    FullBottle = 30,
+    Axe = 35,
+    Pickaxe = 40,
+    Rod = 45,
+    Sword = 50,
+    Spear = 55,
+    Bow = 60,
+    Hammer = 65,
+    Shovel = 70,
+    Torch = 75,
+    Shirt = 80,
+    Hat = 85,
+    Boot = 90,
+    Shield = 95,
+    Ring = 100,
+    Bag = 105,
+    Note = 110,
+    Pouch = 115,
+    Log = 120,
+    Rock = 125,
+    Bundle = 130,
+    Seeds = 135,
+    Crate = 140,
+}
