@@ -278,17 +278,22 @@ public class Selectable : Behaviour
         return type == SelectableType.InteractSurface ? dist + surface_penalty : dist;
     }
 
-    /// <summary>Smallest score strictly below range; the earlier entry keeps a tie. A null score skips the entry.</summary>
-    static Selectable? Nearest(float range, Func<Selectable, float?> score)
+    static Selectable? Nearest(float range, Func<Selectable, float?> score) =>
+        Nearest(active_list, range, s => s.Enabled && s.GameObject.ActiveInHierarchy ? score(s) : null);
+
+    /// <summary>
+    /// The member with the smallest score strictly below range; the earlier member keeps a tie. A null
+    /// score skips the member, as does one that is gone. Every registry's nearest query is this one.
+    /// </summary>
+    internal static T? Nearest<T>(List<T> members, float range, Func<T, float?> score) where T : Component
     {
-        Selectable? nearest = null;
+        T? nearest = null;
         var min = range;
-        foreach (var s in active_list)
+        foreach (var m in members)
         {
-            if (s == null || !s.Enabled || !s.GameObject.ActiveInHierarchy) continue;
-            if (score(s) is not { } d || !(d < min)) continue;
+            if (!EngineObject.IsAlive(m) || score(m) is not { } d || !(d < min)) continue;
             min = d;
-            nearest = s;
+            nearest = m;
         }
         return nearest;
     }

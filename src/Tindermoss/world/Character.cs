@@ -75,12 +75,12 @@ public partial class Character : Craftable
     float navmesh_timer;
     float ground_refesh_timer;
 
-    static readonly List<Character> character_list = new();
+    static readonly WorldRegistry<Character> registry = new(static _ => true, static c => !c.IsDead(), static x => x.GetUID());
 
     protected override void Awake()
     {
         base.Awake();
-        character_list.Add(this);
+        registry.Add(this);
         rigid = GetComponent<Rigidbody>();
         selectable = GetComponent<Selectable>();
         destruct = GetComponent<Destructible>();
@@ -127,7 +127,7 @@ public partial class Character : Craftable
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        character_list.Remove(this);
+        registry.Remove(this);
     }
 
     /// <summary>The largest collider gives the size the probes work with.</summary>

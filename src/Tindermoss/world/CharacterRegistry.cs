@@ -3,62 +3,18 @@ using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-/// <summary>The registry of live characters and how characters are made and re-made from the save state.</summary>
+/// <summary>
+/// The registry of live characters (nearest sees the dead too, counts only the living) and how
+/// characters are made and re-made from the save state.
+/// </summary>
 public partial class Character
 {
-    /// <summary>The nearest character, dead or alive, strictly closer than range; the earlier one keeps a tie.</summary>
-    public static new Character? GetNearest(Vector3 pos, float range)
-    {
-        Character? nearest = null;
-        var min = range;
-        foreach (var character in character_list)
-        {
-            if (character == null) continue;
-            var dist = Vector3.Distance(character.Transform.Position, pos);
-            if (dist < min)
-            {
-                min = dist;
-                nearest = character;
-            }
-        }
-        return nearest;
-    }
-
-    /// <summary>Living characters strictly closer than range.</summary>
-    public static int CountInRange(Vector3 pos, float range)
-    {
-        var count = 0;
-        foreach (var character in character_list)
-            if (character != null && !character.IsDead() && Vector3.Distance(character.Transform.Position, pos) < range) count++;
-        return count;
-    }
-
-    public static int CountInRange(CharacterData? data, Vector3 pos, float range)
-    {
-        var count = 0;
-        foreach (var character in character_list)
-            if (character != null && !character.IsDead() && ReferenceEquals(character.data, data)
-                && Vector3.Distance(character.Transform.Position, pos) < range) count++;
-        return count;
-    }
-
-    public static Character? GetByUID(string? uid)
-    {
-        if (string.IsNullOrEmpty(uid)) return null;
-        foreach (var character in character_list)
-            if (character != null && string.Equals(character.GetUID(), uid, StringComparison.Ordinal)) return character;
-        return null;
-    }
-
-    public static List<Character> GetAllOf(CharacterData? data)
-    {
-        var list = new List<Character>();
-        foreach (var character in character_list)
-            if (character != null && ReferenceEquals(character.data, data)) list.Add(character);
-        return list;
-    }
-
-    public static new List<Character> GetAll() => character_list;
+    public static new Character? GetNearest(Vector3 pos, float range) => registry.Nearest(pos, range);
+    public static int CountInRange(Vector3 pos, float range) => registry.CountInRange(pos, range);
+    public static int CountInRange(CharacterData? data, Vector3 pos, float range) => registry.CountInRange(data, pos, range);
+    public static Character? GetByUID(string? uid) => registry.ByUID(uid);
+    public static List<Character> GetAllOf(CharacterData? data) => registry.AllOf(data);
+    public static new List<Character> GetAll() => registry.All;
 
     /// <summary>
     /// Rebuilds a trained character from its record when its scene loads. Null for a missing record,

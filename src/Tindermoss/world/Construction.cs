@@ -21,12 +21,12 @@ public partial class Construction : Craftable
     // object is on its way out.
     string uid_cache = "";
 
-    static readonly List<Construction> construct_list = new();
+    static readonly WorldRegistry<Construction> registry = new(static c => c.IsBuilt(), static c => c.IsBuilt(), static x => x.GetUID());
 
     protected override void Awake()
     {
         base.Awake();
-        construct_list.Add(this);
+        registry.Add(this);
         selectable = GetComponent<Selectable>();
         destruct = GetComponent<Destructible>();
         buildable = GetComponent<Buildable>();
@@ -49,7 +49,7 @@ public partial class Construction : Craftable
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        construct_list.Remove(this);
+        registry.Remove(this);
     }
 
     /// <summary>Removes the construction for good by the most specific means it has.</summary>

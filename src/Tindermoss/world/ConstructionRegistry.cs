@@ -3,61 +3,18 @@ using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-/// <summary>The registry of live constructions and how constructions are made and re-made from the save state.</summary>
+/// <summary>
+/// The registry of live constructions (nearest and counts see built ones only) and how constructions
+/// are made and re-made from the save state.
+/// </summary>
 public partial class Construction
 {
-    /// <summary>The nearest built construction strictly closer than range; the earlier one keeps a tie.</summary>
-    public static new Construction? GetNearest(Vector3 pos, float range)
-    {
-        Construction? nearest = null;
-        var min = range;
-        foreach (var construct in construct_list)
-        {
-            if (construct == null || !construct.IsBuilt()) continue;
-            var dist = Vector3.Distance(construct.Transform.Position, pos);
-            if (dist < min)
-            {
-                min = dist;
-                nearest = construct;
-            }
-        }
-        return nearest;
-    }
-
-    public static int CountInRange(Vector3 pos, float range)
-    {
-        var count = 0;
-        foreach (var construct in construct_list)
-            if (construct != null && construct.IsBuilt() && Vector3.Distance(construct.Transform.Position, pos) < range) count++;
-        return count;
-    }
-
-    public static int CountInRange(ConstructionData? data, Vector3 pos, float range)
-    {
-        var count = 0;
-        foreach (var construct in construct_list)
-            if (construct != null && construct.IsBuilt() && ReferenceEquals(construct.data, data)
-                && Vector3.Distance(construct.Transform.Position, pos) < range) count++;
-        return count;
-    }
-
-    public static Construction? GetByUID(string? uid)
-    {
-        if (string.IsNullOrEmpty(uid)) return null;
-        foreach (var construct in construct_list)
-            if (construct != null && string.Equals(construct.GetUID(), uid, StringComparison.Ordinal)) return construct;
-        return null;
-    }
-
-    public static List<Construction> GetAllOf(ConstructionData? data)
-    {
-        var list = new List<Construction>();
-        foreach (var construct in construct_list)
-            if (construct != null && ReferenceEquals(construct.data, data)) list.Add(construct);
-        return list;
-    }
-
-    public static new List<Construction> GetAll() => construct_list;
+    public static new Construction? GetNearest(Vector3 pos, float range) => registry.Nearest(pos, range);
+    public static int CountInRange(Vector3 pos, float range) => registry.CountInRange(pos, range);
+    public static int CountInRange(ConstructionData? data, Vector3 pos, float range) => registry.CountInRange(data, pos, range);
+    public static Construction? GetByUID(string? uid) => registry.ByUID(uid);
+    public static List<Construction> GetAllOf(ConstructionData? data) => registry.AllOf(data);
+    public static new List<Construction> GetAll() => registry.All;
 
     /// <summary>
     /// Rebuilds a construction from its record when its scene loads. Null for a missing record, a

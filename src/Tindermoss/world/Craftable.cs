@@ -42,23 +42,8 @@ public abstract class Craftable : SObject
         else if (cselect != null) cselect.Destroy(0f);
     }
 
-    /// <summary>The nearest live craftable strictly closer than range; the earlier one keeps a tie.</summary>
-    public static Craftable? GetNearest(Vector3 pos, float range)
-    {
-        Craftable? nearest = null;
-        var min = range;
-        foreach (var craftable in craftable_list)
-        {
-            if (craftable == null) continue;
-            var dist = Vector3.Distance(craftable.Transform.Position, pos);
-            if (dist < min)
-            {
-                min = dist;
-                nearest = craftable;
-            }
-        }
-        return nearest;
-    }
+    public static Craftable? GetNearest(Vector3 pos, float range) =>
+        Selectable.Nearest(craftable_list, range, c => Vector3.Distance(c.Transform.Position, pos));
 
     public static List<Craftable> GetAll() => craftable_list;
 

@@ -25,7 +25,7 @@ public class Item : Craftable
     UniqueID? unique_id;
     bool removed;
 
-    static readonly List<Item> item_list = new();
+    static readonly WorldRegistry<Item> registry = new(static _ => true, static _ => true, static x => x.GetUID());
 
     const float GroundProbeHeight = 0.5f;
     const float GroundedDistance = 0.6f;
@@ -38,7 +38,7 @@ public class Item : Craftable
     protected override void Awake()
     {
         base.Awake();
-        item_list.Add(this);
+        registry.Add(this);
         selectable = GetComponent<Selectable>();
         unique_id = GetComponent<UniqueID>();
         if (selectable != null) selectable.onUse += OnUse;
@@ -83,7 +83,7 @@ public class Item : Craftable
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        item_list.Remove(this);
+        registry.Remove(this);
     }
 
     // ---------- use ----------
@@ -138,7 +138,7 @@ public class Item : Craftable
             else pdata.RemoveObject(GetUID());
         }
         // Queries later in this frame must not see it; the destruction hook removes it again harmlessly.
-        item_list.Remove(this);
+        registry.Remove(this);
         onDestroy?.Invoke();
         Destroy(GameObject);
     }
@@ -196,57 +196,12 @@ public class Item : Craftable
 
     // ---------- registry ----------
 
-    /// <summary>The nearest live item strictly closer than range; the earlier one keeps a tie.</summary>
-    public static new Item? GetNearest(Vector3 pos, float range)
-    {
-        Item? nearest = null;
-        var min = range;
-        foreach (var item in item_list)
-        {
-            if (item == null) continue;
-            var dist = Vector3.Distance(item.Transform.Position, pos);
-            if (dist < min)
-            {
-                min = dist;
-                nearest = item;
-            }
-        }
-        return nearest;
-    }
-
-    public static int CountInRange(Vector3 pos, float range)
-    {
-        var count = 0;
-        foreach (var item in item_list)
-            if (item != null && Vector3.Distance(item.Transform.Position, pos) < range) count++;
-        return count;
-    }
-
-    public static int CountInRange(ItemData? data, Vector3 pos, float range)
-    {
-        var count = 0;
-        foreach (var item in item_list)
-            if (item != null && ReferenceEquals(item.data, data) && Vector3.Distance(item.Transform.Position, pos) < range) count++;
-        return count;
-    }
-
-    public static Item? GetByUID(string? uid)
-    {
-        if (string.IsNullOrEmpty(uid)) return null;
-        foreach (var item in item_list)
-            if (item != null && string.Equals(item.GetUID(), uid, StringComparison.Ordinal)) return item;
-        return null;
-    }
-
-    public static List<Item> GetAllOf(ItemData? data)
-    {
-        var list = new List<Item>();
-        foreach (var item in item_list)
-            if (item != null && ReferenceEquals(item.data, data)) list.Add(item);
-        return list;
-    }
-
-    public static new List<Item> GetAll() => item_list;
+    public static new Item? GetNearest(Vector3 pos, float range) => registry.Nearest(pos, range);
+    public static int CountInRange(Vector3 pos, float range) => registry.CountInRange(pos, range);
+    public static int CountInRange(ItemData? data, Vector3 pos, float range) => registry.CountInRange(data, pos, range);
+    public static Item? GetByUID(string? uid) => registry.ByUID(uid);
+    public static List<Item> GetAllOf(ItemData? data) => registry.AllOf(data);
+    public static new List<Item> GetAll() => registry.All;
 
     // ---------- creation ----------
 

@@ -39,12 +39,12 @@ public partial class Plant : Craftable
     float boost_mult = 1f;
     float boost_timer;
 
-    static readonly List<Plant> plant_list = new();
+    static readonly WorldRegistry<Plant> registry = new(static p => p.IsBuilt(), static p => p.IsBuilt(), static x => x.GetUID());
 
     protected override void Awake()
     {
         base.Awake();
-        plant_list.Add(this);
+        registry.Add(this);
         selectable = GetComponent<Selectable>();
         buildable = GetComponent<Buildable>();
         destruct = GetComponent<Destructible>();
@@ -77,7 +77,7 @@ public partial class Plant : Craftable
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        plant_list.Remove(this);
+        registry.Remove(this);
     }
 
     /// <summary>Stages of the definition; a plant without one is a single stage.</summary>
@@ -167,7 +167,7 @@ public partial class Plant : Craftable
         growth_progress = 0f;
         pdata.SetCustomFloat(record.uid + "_progress", 0f);
 
-        plant_list.Remove(this);
+        registry.Remove(this);
         Spawn(record.uid, null);
         Destroy(GameObject);
     }

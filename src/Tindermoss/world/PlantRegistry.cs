@@ -3,61 +3,18 @@ using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-/// <summary>The registry of live plants and how plants are made and re-made from the save state.</summary>
+/// <summary>
+/// The registry of live plants (nearest and counts see built ones only) and how plants are made and
+/// re-made from the save state.
+/// </summary>
 public partial class Plant
 {
-    /// <summary>The nearest built plant strictly closer than range; the earlier one keeps a tie.</summary>
-    public static new Plant? GetNearest(Vector3 pos, float range)
-    {
-        Plant? nearest = null;
-        var min = range;
-        foreach (var plant in plant_list)
-        {
-            if (plant == null || !plant.IsBuilt()) continue;
-            var dist = Vector3.Distance(plant.Transform.Position, pos);
-            if (dist < min)
-            {
-                min = dist;
-                nearest = plant;
-            }
-        }
-        return nearest;
-    }
-
-    public static int CountInRange(Vector3 pos, float range)
-    {
-        var count = 0;
-        foreach (var plant in plant_list)
-            if (plant != null && plant.IsBuilt() && Vector3.Distance(plant.Transform.Position, pos) < range) count++;
-        return count;
-    }
-
-    public static int CountInRange(PlantData? data, Vector3 pos, float range)
-    {
-        var count = 0;
-        foreach (var plant in plant_list)
-            if (plant != null && plant.IsBuilt() && ReferenceEquals(plant.data, data)
-                && Vector3.Distance(plant.Transform.Position, pos) < range) count++;
-        return count;
-    }
-
-    public static Plant? GetByUID(string? uid)
-    {
-        if (string.IsNullOrEmpty(uid)) return null;
-        foreach (var plant in plant_list)
-            if (plant != null && string.Equals(plant.GetUID(), uid, StringComparison.Ordinal)) return plant;
-        return null;
-    }
-
-    public static List<Plant> GetAllOf(PlantData? data)
-    {
-        var list = new List<Plant>();
-        foreach (var plant in plant_list)
-            if (plant != null && ReferenceEquals(plant.data, data)) list.Add(plant);
-        return list;
-    }
-
-    public static new List<Plant> GetAll() => plant_list;
+    public static new Plant? GetNearest(Vector3 pos, float range) => registry.Nearest(pos, range);
+    public static int CountInRange(Vector3 pos, float range) => registry.CountInRange(pos, range);
+    public static int CountInRange(PlantData? data, Vector3 pos, float range) => registry.CountInRange(data, pos, range);
+    public static Plant? GetByUID(string? uid) => registry.ByUID(uid);
+    public static List<Plant> GetAllOf(PlantData? data) => registry.AllOf(data);
+    public static new List<Plant> GetAll() => registry.All;
 
     /// <summary>
     /// Rebuilds a sown plant at its recorded stage when its scene loads. Null for a missing record,

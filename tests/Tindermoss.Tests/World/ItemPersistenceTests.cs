@@ -152,4 +152,22 @@ public class ItemPersistenceTests : WorldTest
         Assert.Equal(player.Transform.Position, dropped.Transform.Position);
         Assert.Equal(0.75f, State.GetDroppedItem("stack_uid")!.durability);
     }
+
+    [Fact]
+    public void IdLookupsFollowANewIdAndForgetADestroyedItemWithinTheFrame()
+    {
+        Enter("Meadow");
+        var a = Item.Create(Def("stone"), new Vector3(2f, 0f, 0f), 1, 0f, "stone_a")!;
+        var b = Item.Create(Def("stone"), new Vector3(-2f, 0f, 0f), 1, 0f, "stone_b")!;
+        Assert.Same(a, Item.GetNearest(Vector3.Zero, 3f)); // same distance: the earlier one
+
+        a.GetComponent<UniqueID>()!.SetUID("stone_renamed");
+        Assert.Same(a, Item.GetByUID("stone_renamed"));
+        Assert.Null(Item.GetByUID("stone_a"));
+
+        b.DestroyItem();
+        Assert.Null(Item.GetByUID("stone_b"));
+        Assert.Equal(1, Item.CountInRange(Vector3.Zero, 3f));
+        Assert.Same(a, Item.GetNearest(new Vector3(-2f, 0f, 0f), 5f));
+    }
 }
