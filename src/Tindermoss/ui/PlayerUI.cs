@@ -25,6 +25,7 @@ public class PlayerUI : UIPanel
     static readonly List<PlayerUI> ui_list = new();
 
     float damage_fx_timer;
+    ItemSlotPanel[] item_slot_panels = Array.Empty<ItemSlotPanel>();
     PlayerCharacterCombat? damage_source;
     PlayerControlsMouse? right_click_source;
 
@@ -32,6 +33,7 @@ public class PlayerUI : UIPanel
     {
         base.Awake();
         ui_list.Add(this);
+        item_slot_panels = GetComponentsInChildren<ItemSlotPanel>();
         if (build_mode_text != null) build_mode_text.Enabled = false;
         Show(true);
     }
@@ -94,6 +96,9 @@ public class PlayerUI : UIPanel
     void OnWorldRightClick(Vector3 pos) => CancelSelection();
 
     public PlayerCharacter? GetPlayer() => PlayerCharacter.Get(player_id);
+
+    /// <summary>The item slot panels of this HUD (inventory bar, equipment, bag...), found among its active descendants at creation.</summary>
+    public IReadOnlyList<ItemSlotPanel> GetItemSlotPanels() => item_slot_panels;
 
     /// <summary>Drops the item in hand, clears the crafting menu's choices and closes this player's action menu.</summary>
     public void CancelSelection()

@@ -36,6 +36,36 @@ public class PlayerUITemplateTests : EngineTest
     }
 
     [Fact]
+    public void DragJoystickIsDrawnWhileADragSteers()
+    {
+        Screen.SetSize(1280, 720);
+        GameContent.Unload();
+        GameContent.RegisterScenes();
+        SceneManager.LoadScene("TestMeadow");
+        Host.Step(2);
+        Host.StepSeconds(0.5f);
+        var stick = SceneManager.ActiveScene.FindObjectOfType<JoystickMobile>()!;
+        var group = stick.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+
+        var down = new System.Numerics.Vector2(900f, 300f);
+        Host.InputScript = s => { s.MoveMouse(down); s.PressMouse(); };
+        Host.Step();
+        Host.InputScript = s => s.MoveMouse(down + new System.Numerics.Vector2(80f, 0f));
+        Host.StepSeconds(0.4f);
+
+        Assert.True(group.Alpha > 0.9f, "alpha " + group.Alpha);
+        Assert.True(stick.pin!.AnchoredPosition.X > 40f, "the knob does not lean toward the drag");
+        Assert.True(PlayerCharacter.GetFirst()!.GetMove().Length() > 0.5f, "the drag does not steer");
+
+        Host.InputScript = s => s.ReleaseMouse();
+        Host.Step();
+        Host.InputScript = null;
+        Host.StepSeconds(0.4f);
+        Assert.Equal(0f, group.Alpha);
+    }
+
+    [Fact]
     public void SceneWithItsOwnUIRootGetsNoSecond()
     {
         GameContent.Unload();

@@ -58,4 +58,30 @@ public class TestMeadowHudTests : EngineTest
             Assert.False(overlaps, $"{rect.GameObject.Name} covers the middle of the screen: {r}");
         }
     }
+
+    [Fact]
+    public void PointingAtAGaugeShowsItsNameAndValueAndOnlyThere()
+    {
+        Screen.SetSize(1280, 720);
+        GameContent.Unload();
+        GameContent.RegisterScenes();
+        SceneManager.LoadScene("TestMeadow");
+        Host.Step(2);
+        PlayerCharacter.GetFirst()!.Attributes!.SetAttribute(AttributeType.Hunger, 37.2f);
+
+        var gauges = SceneManager.ActiveScene.FindObject("HUD")!.Transform.Find("Gauges")!;
+        var hunger = gauges.Find("Hunger")!.GetComponent<AttributeBar>()!;
+        var centre = hunger.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Host.InputScript = s => s.MoveMouse(centre);
+        Host.Step(2);
+        Host.InputScript = null;
+
+        foreach (var bar in gauges.GetComponentsInChildren<AttributeBar>())
+            Assert.Equal(bar == hunger, bar.hover_group!.ActiveSelf);
+        Assert.Equal("Hunger 37 / 100", hunger.hover_text!.Value);
+
+        Host.InputScript = s => s.MoveMouse(new Vector2(640f, 360f));
+        Host.Step(2);
+        Assert.False(hunger.hover_group!.ActiveSelf);
+    }
 }
