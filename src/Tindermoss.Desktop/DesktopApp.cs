@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tindermoss.Desktop.Audio;
 using Tindermoss.Platform;
@@ -41,6 +42,11 @@ public static class DesktopApp
 
         AppPaths.Configure(args);
         if (options.Seed is { } seed) Rng.Seed(seed);
+        // A second copy on the same folder plays on but writes no saves (it says so).
+        DataFolderLock.Acquire();
+        // Ended by the system (SIGTERM, Ctrl+C in the terminal): close as from the window, preferences written.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 
         // Reading the content and opening the window each take about a tenth of a second: overlap them.
         // Nothing else touches the scene registry until the window is up.
@@ -76,10 +82,21 @@ public static class DesktopApp
         {
             // Answers given since the last write (consent, options) survive the quit.
             Preferences.Save();
+            DataFolderLock.Release();
             Platform.Audio.Backend = null!;
             AudioDevice.Close(audio);
             Window.Close();
         }
+    }
+
+    static void QuitOnSignal(PosixSignalContext context)
+    {
+        // A second signal while closing gets the system's default: the process ends.
+        if (AppInfo.IsQuitRequested) return;
+        // The frame loop ends at its next turn and the usual shutdown runs.
+        context.Cancel = true;
+        Log.Line("Closing on " + context.Signal);
+        AppInfo.Quit();
     }
 
     static int Loop(DesktopOptions options, ScriptPlayer? script, string sceneName, Stopwatch startup)

@@ -23,7 +23,15 @@ public sealed class InputScript
 
     public int LastFrame => Events.Count == 0 ? 0 : Events[^1].Frame;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>A script of a million events is far beyond any test; a bigger file is a mistake.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>Reads a script file; only a regular file of at most <see cref="MaxFileBytes"/> is read (IOException otherwise).</summary>
+    public static InputScript Load(string path)
+    {
+        var bytes = RegularFile.TryReadAll(path, MaxFileBytes, out var problem) ?? throw new IOException(problem);
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes), path);
+    }
 
     /// <summary>Parses the text; a bad line throws a FormatException naming the source and line.</summary>
     public static InputScript Parse(string text, string source = "input")

@@ -4,8 +4,9 @@ namespace Tindermoss.Platform;
 /// The persistent per-application data folder. Resolution order: <c>--data-dir DIR</c> given to
 /// <see cref="Configure"/> (or <see cref="SetDataFolder"/>), then the TINDERMOSS_DATA_DIR
 /// environment variable, then $XDG_DATA_HOME/Tindermoss, then ~/.local/share/Tindermoss.
-/// The folder is created on first use; when it cannot be used, an error is logged and a
-/// temporary folder stands in, so the game keeps running.
+/// The folder is created on first use. A folder that exists but cannot be written is used as it
+/// is, read-only: the player's saves stay readable and saving says it is unavailable. Only a
+/// folder that cannot be had at all is replaced by a temporary one, so the game keeps running.
 /// </summary>
 public static class AppPaths
 {
@@ -15,6 +16,10 @@ public static class AppPaths
     static readonly object gate = new();
     static string? overrideFolder;
     static string? resolved;
+    static string readOnlyReason = "";
+
+    /// <summary>Tests stand in for a folder the file system refuses to write (root writes anywhere).</summary>
+    internal static Func<string, bool>? refuseWrites;
 
     /// <summary>The data folder, absolute and existing.</summary>
     public static string DataFolder
@@ -28,6 +33,18 @@ public static class AppPaths
             }
         }
     }
+
+    /// <summary>Why nothing can be written to the data folder, or "" when it is writable.</summary>
+    public static string ReadOnlyReason
+    {
+        get
+        {
+            _ = DataFolder;
+            lock (gate) return readOnlyReason;
+        }
+    }
+
+    public static bool IsReadOnly => ReadOnlyReason.Length > 0;
 
     /// <summary>Takes <c>--data-dir DIR</c> or <c>--data-dir=DIR</c> from a command line; other options are ignored.</summary>
     public static void Configure(string[] args)
@@ -70,6 +87,7 @@ public static class AppPaths
         {
             overrideFolder = absolute;
             resolved = null;
+            readOnlyReason = "";
         }
         Preferences.Invalidate();
     }
@@ -101,6 +119,12 @@ public static class AppPaths
     static string Prepare(string wanted)
     {
         if (TryUse(wanted, out var reason)) return wanted;
+        if (IsReadable(wanted))
+        {
+            readOnlyReason = "the data folder '" + wanted + "' is read-only";
+            Log.Warning("Data folder '" + wanted + "' cannot be written (" + reason + "); saves can be loaded, but saving is unavailable");
+            return wanted;
+        }
         var fallback = Path.Combine(Path.GetTempPath(), AppInfo.ProductName + "-" + Environment.UserName);
         Log.Error("Data folder '" + wanted + "' cannot be used (" + reason + "); using '" + fallback + "' instead");
         if (!TryUse(fallback, out var second))
@@ -110,12 +134,26 @@ public static class AppPaths
         return fallback;
     }
 
+    static bool IsReadable(string folder)
+    {
+        try
+        {
+            Directory.EnumerateFileSystemEntries(folder).Any();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Creates the folder and proves it writable with a probe file.</summary>
     static bool TryUse(string folder, out string reason)
     {
         try
         {
             Directory.CreateDirectory(folder);
+            if (refuseWrites != null && refuseWrites(folder)) throw new UnauthorizedAccessException("Access to the path '" + folder + "' is denied.");
             var probe = Path.Combine(folder, ".probe-" + Environment.ProcessId);
             File.WriteAllBytes(probe, Array.Empty<byte>());
             File.Delete(probe);

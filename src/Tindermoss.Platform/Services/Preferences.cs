@@ -16,6 +16,9 @@ public static class Preferences
     static readonly object gate = new();
     static Dictionary<string, object>? values;
     static bool dirty;
+    static bool warnedReadOnly;
+    // Far more than any set of preferences; a bigger file is not ours.
+    const long MaxFileBytes = 1 << 20;
 
     /// <summary>Full path of the preferences file in the current data folder.</summary>
     public static string FilePath => Path.Combine(AppPaths.DataFolder, FileName);
@@ -74,6 +77,7 @@ public static class Preferences
         {
             values = null;
             dirty = false;
+            warnedReadOnly = false;
         }
     }
 
@@ -99,6 +103,12 @@ public static class Preferences
     {
         if (values is null || !dirty) return true;
         var path = FilePath;
+        if (AppPaths.IsReadOnly)
+        {
+            if (!warnedReadOnly) Log.Warning("Preferences are not written: " + AppPaths.ReadOnlyReason);
+            warnedReadOnly = true;
+            return false;
+        }
         var temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
@@ -121,15 +131,11 @@ public static class Preferences
 
     static Dictionary<string, object> Load(string path)
     {
-        byte[] bytes;
-        try
+        if (!File.Exists(path)) return new Dictionary<string, object>(StringComparer.Ordinal);
+        var bytes = RegularFile.TryReadAll(path, MaxFileBytes, out var unreadable);
+        if (bytes is null)
         {
-            if (!File.Exists(path)) return new Dictionary<string, object>(StringComparer.Ordinal);
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not read preferences '" + path + "': " + e.Message + "; using defaults");
+            Log.Error("Could not read preferences '" + path + "' (" + unreadable + "); using defaults");
             return new Dictionary<string, object>(StringComparer.Ordinal);
         }
 

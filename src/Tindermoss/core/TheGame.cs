@@ -63,6 +63,8 @@ public class TheGame : Behaviour
     protected override void Start()
     {
         var pdata = PlayerData.Get() ?? PlayerData.LoadLast();
+        var unavailable = SaveSystem.GetSavingUnavailableReason();
+        if (unavailable.Length > 0) NoticeUI.Show("Saving is unavailable: " + unavailable, NoticeKind.Bad);
         // Parent of every saved world object this scene re-creates.
         var parent = new GameObject("SaveFileSpawns").Transform;
         var scene = SceneNav.GetCurrentScene();

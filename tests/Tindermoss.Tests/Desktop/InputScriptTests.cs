@@ -88,4 +88,13 @@ public class InputScriptTests : EngineTest
         Assert.Equal(new Vector2(100, 700), Tindermoss.Platform.Input.State.MousePosition);
         Assert.True(player.Finished);
     }
+
+    [Fact]
+    public async Task Only_a_regular_script_file_of_sane_size_is_read()
+    {
+        // An endless device would fill the memory; a pipe would block the start.
+        var load = Task.Run(() => Assert.Throws<IOException>(() => InputScript.Load("/dev/zero")));
+        var error = await load.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Contains("not a regular file", error.Message);
+    }
 }

@@ -56,6 +56,13 @@ public static class SaveSystem
         if (codec == null) return false;
 
         var path = GetSavePath(filename);
+        var unavailable = GetSavingUnavailableReason();
+        if (unavailable.Length > 0)
+        {
+            last_write_error = unavailable;
+            Log.Warning("Saving is unavailable: " + unavailable + "; " + path + " was not written");
+            return false;
+        }
         var temp = path + "." + Environment.ProcessId + "-" + Interlocked.Increment(ref writes) + TempSuffix;
         var backupTemp = temp + BackupSuffix;
         try
@@ -83,6 +90,16 @@ public static class SaveSystem
             TryDelete(backupTemp);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Why no save can be written at all, for the player: the data folder is read-only, or another
+    /// running copy of the game writes to it. "" when saving works.
+    /// </summary>
+    public static string GetSavingUnavailableReason()
+    {
+        var readOnly = AppPaths.ReadOnlyReason;
+        return readOnly.Length > 0 ? readOnly : DataFolderLock.HeldElsewhereReason;
     }
 
     /// <summary>Why the last <see cref="SaveFile{T}"/> wrote nothing, for the player; "" after a write.</summary>
@@ -116,20 +133,15 @@ public static class SaveSystem
         var codec = SaveSchema.Root<T>();
         if (codec == null) return null;
         if (!File.Exists(path)) return null;
+        var bytes = RegularFile.TryReadAll(path, MaxFileBytes, out var problem);
+        if (bytes == null)
+        {
+            Log.Warning("Could not read save file " + path + ": " + problem);
+            return null;
+        }
         try
         {
-            byte[] bytes;
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                if (stream.Length > MaxFileBytes)
-                {
-                    Log.Warning("Save file " + path + " is too large to be a save (" + stream.Length + " bytes)");
-                    return null;
-                }
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
-            }
-            return Decode(bytes, codec);
+            return SaveReader.Read(bytes, codec);
         }
         catch (Exception e)
         {
@@ -215,8 +227,6 @@ public static class SaveSystem
             return null;
         }
     }
-
-    static T Decode<T>(byte[] bytes, ClassCodec<T> codec) where T : class => SaveReader.Read(bytes, codec);
 
     static void TryDelete(string path)
     {
