@@ -117,15 +117,37 @@ internal static class SaveFixtures
             AssertFieldEqual(field.GetValue(expected), field.GetValue(actual), path + "." + field.Name);
     }
 
-    /// <summary>The stored classes with their fields in declaration order, as the save file must list them.</summary>
-    public static readonly Type[] StoredClasses =
+    /// <summary>The stored classes and their members in the order the save file lists them.</summary>
+    public static readonly Dictionary<string, string[]> StoredMembers = new()
     {
-        typeof(PlayerData), typeof(PlayerCharacterData), typeof(InventoryData), typeof(InventoryItemData),
-        typeof(TimedBonusData), typeof(PlayerPetData), typeof(DroppedItemData), typeof(BuiltConstructionData),
-        typeof(SowedPlantData), typeof(TrainedCharacterData), typeof(SpawnedData), typeof(SceneObjectData),
-        typeof(RegrowthData), typeof(Vector3Data), typeof(QuaternionData),
+        {
+            "PlayerData", new[]
+            {
+                "filename", "version", "last_save", "world_seed", "current_scene", "current_entry_index", "day", "day_time",
+                "play_time", "master_volume", "music_volume", "sfx_volume", "player_characters", "inventories", "unique_ids",
+                "unique_floats", "unique_strings", "removed_objects", "hidden_objects", "dropped_items", "built_constructions",
+                "sowed_plants", "trained_characters", "spawned_objects", "scene_objects", "world_regrowth",
+            }
+        },
+        {
+            "PlayerCharacterData", new[]
+            {
+                "player_id", "position", "xp", "gold", "attributes", "timed_bonus_effects", "crafted_count", "kill_count",
+                "unlocked_ids", "pets",
+            }
+        },
+        { "InventoryData", new[] { "items", "type", "uid", "size" } },
+        { "InventoryItemData", new[] { "item_id", "quantity", "durability", "uid" } },
+        { "TimedBonusData", new[] { "bonus", "time", "value" } },
+        { "PlayerPetData", new[] { "pet_id", "uid" } },
+        { "DroppedItemData", new[] { "uid", "item_id", "scene", "pos", "quantity", "durability" } },
+        { "BuiltConstructionData", new[] { "uid", "construction_id", "scene", "pos", "rot", "durability" } },
+        { "SowedPlantData", new[] { "uid", "plant_id", "scene", "pos", "rot", "growth_stage" } },
+        { "TrainedCharacterData", new[] { "uid", "character_id", "scene", "pos", "rot" } },
+        { "SpawnedData", new[] { "id", "uid", "scene", "pos", "rot", "scale" } },
+        { "SceneObjectData", new[] { "uid", "scene", "pos", "rot" } },
+        { "RegrowthData", new[] { "data_id", "uid", "scene", "pos", "rot", "scale", "time", "probability" } },
+        { "Vector3Data", new[] { "x", "y", "z" } },
+        { "QuaternionData", new[] { "x", "y", "z", "w" } },
     };
-
-    public static string[] DeclaredFields(Type type) =>
-        type.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).Select(f => f.Name).ToArray();
 }

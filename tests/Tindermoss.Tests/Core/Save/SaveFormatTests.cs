@@ -35,9 +35,9 @@ public class SaveFormatTests : EngineTest
     [Fact]
     public void Every_stored_class_is_a_record_of_the_library_with_its_fields_in_order()
     {
-        foreach (var type in SaveFixtures.StoredClasses)
+        foreach (var stored in SaveFixtures.StoredMembers.Keys)
         {
-            var name = "Tindermoss." + type.Name;
+            var name = "Tindermoss." + stored;
             Assert.True(Classes.Any(c => c.TypeName.FullName == name), name + " is missing from the file");
         }
         AssertWellFormed(bytes);
@@ -72,15 +72,15 @@ public class SaveFormatTests : EngineTest
         var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(stream), out var all);
         Assert.Equal("Tindermoss.PlayerData", root.TypeName.FullName);
         Assert.Single(all.Values, r => r.RecordType == SerializationRecordType.BinaryLibrary);
-        var stored = SaveFixtures.StoredClasses.ToDictionary(t => "Tindermoss." + t.Name);
+        var stored = SaveFixtures.StoredMembers.ToDictionary(p => "Tindermoss." + p.Key, p => p.Value);
         var enums = new[] { "Tindermoss.InventoryType", "Tindermoss.AttributeType", "Tindermoss.BonusType" };
         foreach (var record in all.Values.OfType<ClassRecord>())
         {
             var name = record.TypeName.FullName;
-            if (stored.TryGetValue(name, out var type))
+            if (stored.TryGetValue(name, out var stored_members))
             {
                 Assert.Equal(Library, record.TypeName.AssemblyName!.FullName);
-                Assert.Equal(SaveFixtures.DeclaredFields(type), record.MemberNames);
+                Assert.Equal(stored_members, record.MemberNames);
             }
             else if (enums.Contains(name))
             {

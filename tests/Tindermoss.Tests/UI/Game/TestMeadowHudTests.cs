@@ -26,28 +26,34 @@ public class TestMeadowHudTests : EngineTest
         Assert.Empty(LogSink.Messages(LogLevel.Error));
 
         var attrs = PlayerCharacter.GetFirst()!.Attributes!;
+        attrs.SetAttribute(AttributeType.Health, 80f);
         attrs.SetAttribute(AttributeType.Hunger, 37.2f);
+        attrs.SetAttribute(AttributeType.Thirst, 55f);
+        attrs.SetAttribute(AttributeType.Happiness, 100f);
+        attrs.SetAttribute(AttributeType.Heat, 12.6f);
         PlayerData.Get()!.day = 4;
+        PlayerData.Get()!.day_time = 18.25f;
         Host.Step();
 
         var scene = SceneManager.ActiveScene;
         var gauges = scene.FindObject("HUD")!.Transform.Find("Gauges")!;
-        var names = new List<string>();
+        var shown = new List<(string, int, float)>();
         foreach (var row in gauges.GetComponentsInChildren<AttributeBar>())
         {
-            names.Add(row.GameObject.Name);
             Assert.Equal(row.GameObject.Name, row.attribute.ToString()); // each row shows the gauge it is named after
             var bar = row.GetComponent<ProgressBar>()!;
-            Assert.Equal((int)MathF.Round(attrs.GetAttributeValue(row.attribute)), bar.GetValue());
-            Assert.NotNull(bar.bar_fill);
-            Assert.Equal(bar.GetFill(), bar.bar_fill!.FillAmount, 4);
+            shown.Add((row.GameObject.Name, bar.GetValue(), MathF.Round(bar.bar_fill!.FillAmount, 3)));
         }
-        Assert.Equal(new[] { "Health", "Hunger", "Thirst", "Happiness", "Heat" }, names);
-        Assert.Equal(37, gauges.Find("Hunger")!.GetComponent<ProgressBar>()!.GetValue());
+        // Every gauge's maximum is 100; the number and the fill are the rounded value.
+        var expected = new[]
+        {
+            ("Health", 80, 0.8f), ("Hunger", 37, 0.37f), ("Thirst", 55, 0.55f), ("Happiness", 100, 1f), ("Heat", 13, 0.13f),
+        };
+        Assert.Equal(expected, shown);
 
         var clock = scene.FindObject("HUD")!.GetComponentInChildren<TimeClockUI>()!;
         Assert.Equal("DAY 4", clock.day_txt!.Value);
-        Assert.Equal(TimeClockUI.TimeText(PlayerData.Get()!.day_time), clock.time_txt!.Value);
+        Assert.Equal("18:15", clock.time_txt!.Value);
 
         var centre = Rect.MinMax(1280f / 3f, 720f / 3f, 1280f * 2f / 3f, 720f * 2f / 3f);
         foreach (var rect in new[] { gauges.GetComponent<RectTransform>()!, clock.GetComponent<RectTransform>()! })
