@@ -10,6 +10,8 @@ internal sealed class HeightfieldBand
     public const byte NotWalkable = 255;
     /// <summary>Top of a source marked not walkable: unlike a steep face it is not overruled by a walkable top next to it.</summary>
     public const byte Blocked = 254;
+    /// <summary>Floor left out because the walker's centre would come too close to an obstacle or ledge.</summary>
+    public const byte Eroded = 253;
 
     public static bool IsWalkable(byte area) => area < 32;
 

@@ -71,8 +71,11 @@ public sealed class NavMesh
         path.ClearCorners();
         var d = data;
         if (d is null || areaMask == 0 || !MathUtil.IsFinite(from) || !MathUtil.IsFinite(to)) return false;
-        var reach = EndpointReach(d.Settings);
+        var settings = d.Settings;
+        var reach = EndpointReach(settings);
         if (!d.Locate(from, reach, areaMask, out var startRect, out var start)) return false;
+        // A start lifted onto something it does not stand on would path from the top of an obstacle.
+        if (start.Y > from.Y + settings.StepHeight + 1e-3f) return false;
 
         var groups = d.Components(areaMask);
         var startComp = groups.Of[startRect];
@@ -82,17 +85,22 @@ public sealed class NavMesh
             goalRect = NearestRectInComponent(d, groups, startComp, to);
             goal = d.ClosestPointIn(goalRect, to);
         }
-
-        var search = PathSearch.ForThisThread();
-        if (!search.Search(d, startRect, start, goalRect, goal, areaMask, out var reached))
-        {
+        // Only a destination the walker really gets to counts as reached: near it and on its side of any obstacle.
+        if (complete && (FlatDistance(goal, to) > settings.CellSize + settings.AgentRadius || d.Crosses(goal, goalRect, to)))
             complete = false;
-            goal = d.ClosestPointIn(reached, to);
+
+        var corners = PathSearch.ForThisThread().Search(d, startRect, start, goalRect, goal, areaMask);
+        if (corners is null)
+        {
+            corners = new[] { start, start };
+            complete = false;
         }
-        path.Corners = search.Corners(d, reached, start, goal);
+        path.Corners = corners;
         path.Status = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
         return true;
     }
+
+    static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     /// <summary>The nearest point of the surface within <paramref name="maxDistance"/> over areas in the mask.</summary>
     public bool SamplePosition(Vector3 point, float maxDistance, int areaMask, out Vector3 onSurface)

@@ -5,9 +5,9 @@ namespace Tindermoss.Platform;
 
 /// <summary>
 /// One finished build, never changed after it is made, so a rebuild swaps it whole. The walkable
-/// cells are grouped into rectangles (convex, one area each); portals are the shared edge pieces
-/// between neighbouring rectangles, stored per rectangle with their left and right end as seen
-/// when walking out of it.
+/// cells are grouped into rectangles (convex, one area each); each rectangle's sides are cut into
+/// pieces, walls or portals to the rectangle across, in counter-clockwise order; corners are the
+/// grid points where the walkable surface bends.
 /// </summary>
 internal sealed class NavMeshData
 {
@@ -15,6 +15,9 @@ internal sealed class NavMeshData
     public required NavMeshBuildSettings Settings { get; init; }
     public required int[] CellStart { get; init; }
     public required float[] SpanY { get; init; }
+    public required byte[] SpanArea { get; init; }
+    /// <summary>Links of every span, eroded ones included (see <see cref="CompactSurface"/>).</summary>
+    public required int[] Links { get; init; }
     /// <summary>Rectangle of each span, -1 where the span was eroded away.</summary>
     public required int[] SpanRect { get; init; }
 
@@ -26,10 +29,20 @@ internal sealed class NavMeshData
     public required float[] RectMinY { get; init; }
     public required float[] RectMaxY { get; init; }
 
-    public required int[] PortalStart { get; init; }
-    public required int[] PortalTarget { get; init; }
-    public required Vector3[] PortalLeft { get; init; }
-    public required Vector3[] PortalRight { get; init; }
+    /// <summary>First piece of each rectangle side (rect * 4 + side: bottom, right, top, left).</summary>
+    public required int[] PieceStart { get; init; }
+    /// <summary>Piece ends on the ground plane (x, z), A before B counter-clockwise.</summary>
+    public required Vector2[] PieceA { get; init; }
+    public required Vector2[] PieceB { get; init; }
+    /// <summary>Rectangle across the piece, -1 for a wall.</summary>
+    public required int[] PieceTarget { get; init; }
+    /// <summary>Corner at each end, -1 where the end lies in open ground.</summary>
+    public required int[] PieceCornerA { get; init; }
+    public required int[] PieceCornerB { get; init; }
+    public required Vector3[] CornerPoint { get; init; }
+    /// <summary>Rectangles touching each corner: CornerRects[CornerRectStart[c] .. CornerRectStart[c + 1]).</summary>
+    public required int[] CornerRectStart { get; init; }
+    public required int[] CornerRects { get; init; }
 
     readonly Dictionary<int, Groups> components = new();
 
@@ -63,9 +76,10 @@ internal sealed class NavMeshData
                 while (stack.Count > 0)
                 {
                     var a = stack.Pop();
-                    for (var p = PortalStart[a]; p < PortalStart[a + 1]; p++)
+                    for (var p = PieceStart[a * 4]; p < PieceStart[a * 4 + 4]; p++)
                     {
-                        var b = PortalTarget[p];
+                        var b = PieceTarget[p];
+                        if (b < 0) continue;
                         if (comp[b] >= 0 || !InMask(RectArea[b], mask)) continue;
                         comp[b] = next;
                         stack.Push(b);
@@ -168,5 +182,63 @@ internal sealed class NavMeshData
         var dz = MathF.Max(MathF.Max(z0 - p.Z, p.Z - (z0 + RectH[r] * cs)), 0f);
         var dy = MathF.Max(MathF.Max(RectMinY[r] - p.Y, p.Y - RectMaxY[r]), 0f);
         return dx * dx + dy * dy + dz * dz;
+    }
+
+    /// <summary>
+    /// Does the way on the ground from a surface point to <paramref name="target"/> cross something?
+    /// Walks the cells between them along the floor (eroded floor included); once the floor ends the
+    /// target must lie in or at what ended it. Coming back down onto floor at the same level means an
+    /// obstacle or a gap was crossed.
+    /// </summary>
+    public bool Crosses(Vector3 onSurface, int rect, Vector3 target)
+    {
+        var g = Grid;
+        var cs = g.CellSize;
+        var x = g.CellX(onSurface.X);
+        var z = g.CellZ(onSurface.Z);
+        // The point may sit on the edge of its rectangle, in the (eroded) cell beyond: any floor there will do.
+        var span = -1;
+        var col = z * g.Width + x;
+        for (var i = CellStart[col]; i < CellStart[col + 1]; i++)
+            if (SpanRect[i] == rect || (span < 0 && MathF.Abs(SpanY[i] - onSurface.Y) <= Settings.StepHeight)) span = i;
+        if (span < 0) return false;
+        var tx = g.CellX(target.X);
+        var tz = g.CellZ(target.Z);
+        var step = Settings.StepHeight;
+        var floorY = SpanY[span];
+        var onFloor = true;
+        // Cell walk along the segment (one axis step at a time).
+        var dx = target.X - onSurface.X;
+        var dz = target.Z - onSurface.Z;
+        var sx = Math.Sign(tx - x);
+        var sz = Math.Sign(tz - z);
+        var nextX = sx > 0 ? g.MinX + (x + 1) * cs : g.MinX + x * cs;
+        var nextZ = sz > 0 ? g.MinZ + (z + 1) * cs : g.MinZ + z * cs;
+        var tMaxX = sx != 0 && MathF.Abs(dx) > 1e-9f ? (nextX - onSurface.X) / dx : float.PositiveInfinity;
+        var tMaxZ = sz != 0 && MathF.Abs(dz) > 1e-9f ? (nextZ - onSurface.Z) / dz : float.PositiveInfinity;
+        var tDeltaX = sx != 0 && MathF.Abs(dx) > 1e-9f ? cs / MathF.Abs(dx) : float.PositiveInfinity;
+        var tDeltaZ = sz != 0 && MathF.Abs(dz) > 1e-9f ? cs / MathF.Abs(dz) : float.PositiveInfinity;
+        for (var guard = 0; (x != tx || z != tz) && guard < 4096; guard++)
+        {
+            int dir;
+            if (tMaxX < tMaxZ) { x += sx; tMaxX += tDeltaX; dir = sx > 0 ? 2 : 0; }
+            else { z += sz; tMaxZ += tDeltaZ; dir = sz > 0 ? 1 : 3; }
+            if (x < 0 || z < 0 || x >= g.Width || z >= g.Depth) return true;
+            if (onFloor)
+            {
+                var next = Links[span * 4 + dir];
+                if (next >= 0)
+                {
+                    span = next;
+                    floorY = SpanY[span];
+                    continue;
+                }
+                onFloor = false;
+            }
+            col = z * g.Width + x;
+            for (var i = CellStart[col]; i < CellStart[col + 1]; i++)
+                if (MathF.Abs(SpanY[i] - floorY) <= step) return true;
+        }
+        return false;
     }
 }

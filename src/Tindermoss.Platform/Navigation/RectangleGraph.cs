@@ -35,7 +35,7 @@ internal static class RectangleGraph
                 var col = z * g.Width + x;
                 for (var i = s.CellStart[col]; i < s.CellStart[col + 1]; i++)
                 {
-                    if (spanRect[i] >= 0 || s.Area[i] == HeightfieldBand.NotWalkable) continue;
+                    if (spanRect[i] >= 0 || !HeightfieldBand.IsWalkable(s.Area[i])) continue;
                     var a = s.Area[i];
                     var id = rx.Count;
                     row[0] = i;
@@ -78,30 +78,14 @@ internal static class RectangleGraph
             }
 
         var count = rx.Count;
-        var portalStart = new int[count + 1];
-        var perRect = new List<(int Target, Vector3 Left, Vector3 Right)>[count];
+        var sides = new List<RawPiece>[count];
         Parallel.For(0, count, r =>
         {
-            var list = new List<(int, Vector3, Vector3)>();
-            FindPortals(s, spanRect, r, rx[r], rz[r], rw[r], rh[r], corner[r], list);
-            perRect[r] = list;
+            var list = new List<RawPiece>();
+            FindPieces(s, spanRect, r, rx[r], rz[r], rw[r], rh[r], corner[r], list);
+            sides[r] = list;
         });
-        for (var r = 0; r < count; r++) portalStart[r + 1] = portalStart[r] + perRect[r].Count;
-        var total = portalStart[count];
-        var target = new int[total];
-        var left = new Vector3[total];
-        var right = new Vector3[total];
-        for (var r = 0; r < count; r++)
-        {
-            var p = portalStart[r];
-            foreach (var (t, l, rr) in perRect[r])
-            {
-                target[p] = t;
-                left[p] = l;
-                right[p] = rr;
-                p++;
-            }
-        }
+        var pieces = Pieces.Assemble(s, spanRect, sides);
 
         return new NavMeshData
         {
@@ -109,6 +93,8 @@ internal static class RectangleGraph
             Settings = settings,
             CellStart = s.CellStart,
             SpanY = s.Y,
+            SpanArea = s.Area,
+            Links = s.Links,
             SpanRect = spanRect,
             RectX = rx.ToArray(),
             RectZ = rz.ToArray(),
@@ -117,10 +103,15 @@ internal static class RectangleGraph
             RectArea = area.ToArray(),
             RectMinY = minY.ToArray(),
             RectMaxY = maxY.ToArray(),
-            PortalStart = portalStart,
-            PortalTarget = target,
-            PortalLeft = left,
-            PortalRight = right,
+            PieceStart = pieces.Start,
+            PieceA = pieces.A,
+            PieceB = pieces.B,
+            PieceTarget = pieces.Target,
+            PieceCornerA = pieces.CornerA,
+            PieceCornerB = pieces.CornerB,
+            CornerPoint = pieces.CornerPoint,
+            CornerRectStart = pieces.CornerRectStart,
+            CornerRects = pieces.CornerRects,
         };
     }
 
@@ -137,16 +128,19 @@ internal static class RectangleGraph
         return true;
     }
 
-    static void FindPortals(CompactSurface s, int[] spanRect, int r, int x0, int z0, int w, int h, int corner,
-        List<(int, Vector3, Vector3)> list)
+    /// <summary>
+    /// The four sides of a rectangle in counter-clockwise order (bottom, right, top, left, seen from
+    /// above with x to the right and z up), each cut where the rectangle across it changes.
+    /// </summary>
+    static void FindPieces(CompactSurface s, int[] spanRect, int r, int x0, int z0, int w, int h, int corner, List<RawPiece> list)
     {
-        // Walk each side from its low end; the side's spans are reached through the links the rectangle was grown along.
         var rightCorner = Walk(s, corner, 2, w - 1);
-        var topCorner = Walk(s, corner, 1, h - 1);
-        Side(s, spanRect, r, corner, 1, h, 0, x0, z0, list);
-        Side(s, spanRect, r, rightCorner, 1, h, 2, x0 + w, z0, list);
-        Side(s, spanRect, r, corner, 2, w, 3, x0, z0, list);
-        Side(s, spanRect, r, topCorner, 2, w, 1, x0, z0 + h, list);
+        var topRight = Walk(s, rightCorner, 1, h - 1);
+        var topLeft = Walk(s, corner, 1, h - 1);
+        Side(s, spanRect, r, 0, corner, x0, z0, 1, 0, 2, 3, w, x0, z0, list);
+        Side(s, spanRect, r, 1, rightCorner, x0 + w - 1, z0, 0, 1, 1, 2, h, x0 + w, z0, list);
+        Side(s, spanRect, r, 2, topRight, x0 + w - 1, z0 + h - 1, -1, 0, 0, 1, w, x0 + w, z0 + h, list);
+        Side(s, spanRect, r, 3, topLeft, x0, z0 + h - 1, 0, -1, 3, 0, h, x0, z0 + h, list);
     }
 
     static int Walk(CompactSurface s, int span, int dir, int steps)
@@ -156,60 +150,45 @@ internal static class RectangleGraph
     }
 
     /// <summary>
-    /// One side: cells from <paramref name="first"/> along <paramref name="along"/>, looking out through
-    /// <paramref name="outward"/>; (lineX, lineZ) is the grid corner where the side starts.
+    /// One side, walked counter-clockwise from the span of cell (cx, cz) one cell (ux, uz) at a time
+    /// (link direction <paramref name="along"/>), looking out through <paramref name="outward"/>;
+    /// (gx, gz) is the grid corner where the side starts.
     /// </summary>
-    static void Side(CompactSurface s, int[] spanRect, int r, int first, int along, int length, int outward,
-        int lineX, int lineZ, List<(int, Vector3, Vector3)> list)
+    static void Side(CompactSurface s, int[] spanRect, int r, int side, int first, int cx, int cz, int ux, int uz,
+        int along, int outward, int length, int gx, int gz, List<RawPiece> list)
     {
-        var g = s.Grid;
         var span = first;
         var runStart = 0;
-        var runTarget = -1;
-        var startY = 0f;
-        var lastY = 0f;
-        for (var k = 0; k <= length; k++)
+        var runSpan = first;
+        var runTarget = Target(s, spanRect, r, first, outward);
+        for (var k = 1; k <= length; k++)
         {
-            var target = -1;
-            var y = 0f;
+            var prevSpan = span;
+            var target = -2;
             if (k < length)
             {
-                var nb = s.Link(span, outward);
-                if (nb >= 0) target = spanRect[nb];
-                if (target == r) target = -1;
-                if (target >= 0) y = 0.5f * (s.Y[span] + s.Y[nb]);
+                span = s.Link(span, along);
+                target = Target(s, spanRect, r, span, outward);
             }
-            if (target != runTarget)
-            {
-                if (runTarget >= 0) Emit(g, list, runTarget, along, outward, lineX, lineZ, runStart, k, startY, lastY);
-                runTarget = target;
-                runStart = k;
-                startY = y;
-            }
-            lastY = y;
-            if (k < length - 1) span = s.Link(span, along);
+            if (target == runTarget) continue;
+            list.Add(new RawPiece(side, runTarget,
+                gx + runStart * ux, gz + runStart * uz, runSpan, cx + runStart * ux, cz + runStart * uz,
+                gx + k * ux, gz + k * uz, prevSpan, cx + (k - 1) * ux, cz + (k - 1) * uz));
+            runStart = k;
+            runSpan = span;
+            runTarget = target;
         }
     }
 
-    static void Emit(GridSpec g, List<(int, Vector3, Vector3)> list, int target, int along, int outward,
-        int lineX, int lineZ, int from, int to, float yFrom, float yTo)
+    static int Target(CompactSurface s, int[] spanRect, int r, int span, int outward)
     {
-        var cs = g.CellSize;
-        Vector3 a, b;
-        if (along == 1)
-        {
-            var x = g.MinX + lineX * cs;
-            a = new Vector3(x, yFrom, g.MinZ + (lineZ + from) * cs);
-            b = new Vector3(x, yTo, g.MinZ + (lineZ + to) * cs);
-        }
-        else
-        {
-            var z = g.MinZ + lineZ * cs;
-            a = new Vector3(g.MinX + (lineX + from) * cs, yFrom, z);
-            b = new Vector3(g.MinX + (lineX + to) * cs, yTo, z);
-        }
-        // a is the low end of the side; walking out along +x or -z it is on the walker's right.
-        var lowIsRight = outward is 2 or 3;
-        list.Add(lowIsRight ? (target, b, a) : (target, a, b));
+        var nb = s.Link(span, outward);
+        var t = nb >= 0 ? spanRect[nb] : -1;
+        return t == r ? -1 : t;
     }
 }
+
+/// <summary>A side piece before corners are shared out: its grid end points and the inside cell at each.</summary>
+internal readonly record struct RawPiece(int Side, int Target,
+    int GxA, int GzA, int SpanA, int CxA, int CzA,
+    int GxB, int GzB, int SpanB, int CxB, int CzB);

@@ -11,7 +11,7 @@ internal static class SurfaceBuilder
         var bands = Rasterize(sources, settings, grid);
         var surface = Compact(bands, settings, grid);
         Link(surface, settings);
-        SurfaceErosion.Erode(surface, settings.AgentRadius / grid.CellSize);
+        SurfaceErosion.Erode(surface, settings, sources);
         return surface;
     }
 

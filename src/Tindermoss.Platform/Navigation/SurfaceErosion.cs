@@ -1,16 +1,34 @@
 namespace Tindermoss.Platform;
 
 /// <summary>
-/// Keeps the surface an agent radius away from walls and ledges. Every span learns the nearest
-/// point of the surface's edge (two sweeps passing nearest points on, in cell units); spans whose
-/// whole cell is closer than the radius to it are dropped, and links to them cut.
+/// Keeps the walker's centre an agent radius away from what it cannot cross. A span stays walkable
+/// when its cell centre is at least the radius from every obstacle face (measured on the real
+/// geometry, see <see cref="ObstacleClearance"/>) and from every ledge of the surface (measured on
+/// the grid: two sweeps pass the nearest ledge point on, in cell units).
 /// </summary>
+/// <remarks>
+/// Dropped spans keep their links and are marked <see cref="HeightfieldBand.Eroded"/>, so queries can
+/// still tell floor that is too narrow to walk from no floor at all.
+/// </remarks>
 internal static class SurfaceErosion
 {
-    public static void Erode(CompactSurface s, float radiusCells)
+    public static void Erode(CompactSurface s, NavMeshBuildSettings settings, IReadOnlyList<NavMeshSource> sources)
     {
         var n = s.SpanCount;
         if (n == 0) return;
+        var dead = new bool[n];
+        var radiusCells = settings.AgentRadius / s.Grid.CellSize;
+        MarkNearLedges(s, settings.StepHeight, radiusCells, dead);
+        ObstacleClearance.Mark(s, settings, sources, dead);
+        Parallel.For(0, n, i =>
+        {
+            if (dead[i]) s.Area[i] = HeightfieldBand.Eroded;
+        });
+    }
+
+    static void MarkNearLedges(CompactSurface s, float step, float radiusCells, bool[] dead)
+    {
+        var n = s.SpanCount;
         var g = s.Grid;
         var px = new float[n];
         var pz = new float[n];
@@ -22,7 +40,7 @@ internal static class SurfaceErosion
             for (var x = 0; x < g.Width; x++)
             {
                 var col = z * g.Width + x;
-                for (var i = s.CellStart[col]; i < s.CellStart[col + 1]; i++) SeedEdge(s, i, x, z, px, pz, d2);
+                for (var i = s.CellStart[col]; i < s.CellStart[col + 1]; i++) SeedLedge(s, i, x, z, step, px, pz, d2);
             }
         });
 
@@ -77,61 +95,60 @@ internal static class SurfaceErosion
             }
 
         var limit = radiusCells * radiusCells - 1e-4f;
-        var dead = new bool[n];
-        Parallel.For(0, g.Depth, z =>
-        {
-            for (var x = 0; x < g.Width; x++)
-            {
-                var col = z * g.Width + x;
-                for (var i = s.CellStart[col]; i < s.CellStart[col + 1]; i++)
-                {
-                    if (float.IsPositiveInfinity(d2[i])) continue;
-                    var dx = MathF.Max(MathF.Abs(px[i] - (x + 0.5f)) - 0.5f, 0f);
-                    var dz = MathF.Max(MathF.Abs(pz[i] - (z + 0.5f)) - 0.5f, 0f);
-                    if (dx * dx + dz * dz < limit) dead[i] = true;
-                }
-            }
-        });
         Parallel.For(0, n, i =>
         {
-            if (dead[i])
-            {
-                s.Area[i] = HeightfieldBand.NotWalkable;
-                for (var d = 0; d < 4; d++) s.Links[i * 4 + d] = -1;
-                return;
-            }
-            for (var d = 0; d < 4; d++)
-            {
-                var j = s.Links[i * 4 + d];
-                if (j >= 0 && dead[j]) s.Links[i * 4 + d] = -1;
-            }
+            if (d2[i] < limit) dead[i] = true;
         });
     }
 
-    /// <summary>A span with a missing side or corner has the edge right there.</summary>
-    static void SeedEdge(CompactSurface s, int i, int x, int z, float[] px, float[] pz, float[] d2)
+    /// <summary>
+    /// A side or corner with no linked neighbour is a ledge when nothing there stands at or above
+    /// this span's step; anything higher is an obstacle, measured on its faces instead.
+    /// </summary>
+    static void SeedLedge(CompactSurface s, int i, int x, int z, float step, float[] px, float[] pz, float[] d2)
     {
         var cx = x + 0.5f;
         var cz = z + 0.5f;
+        var missingSide = false;
         for (var d = 0; d < 4; d++)
         {
             if (s.Link(i, d) >= 0) continue;
-            px[i] = cx + 0.5f * CompactSurface.DirX[d];
-            pz[i] = cz + 0.5f * CompactSurface.DirZ[d];
-            d2[i] = 0.25f;
-            return;
+            missingSide = true;
+            if (!IsLedge(s, i, x + CompactSurface.DirX[d], z + CompactSurface.DirZ[d], step)) continue;
+            Offer(i, cx + 0.5f * CompactSurface.DirX[d], cz + 0.5f * CompactSurface.DirZ[d], cx, cz, px, pz, d2);
         }
+        if (missingSide) return;
         for (var d = 0; d < 4; d++)
         {
             var e = (d + 1) & 3;
             var a = s.Link(i, d);
             var b = s.Link(i, e);
             if (s.Link(a, e) >= 0 || s.Link(b, d) >= 0) continue;
-            px[i] = cx + 0.5f * (CompactSurface.DirX[d] + CompactSurface.DirX[e]);
-            pz[i] = cz + 0.5f * (CompactSurface.DirZ[d] + CompactSurface.DirZ[e]);
-            d2[i] = 0.5f;
-            return;
+            var dx = CompactSurface.DirX[d] + CompactSurface.DirX[e];
+            var dz = CompactSurface.DirZ[d] + CompactSurface.DirZ[e];
+            if (!IsLedge(s, i, x + dx, z + dz, step)) continue;
+            Offer(i, cx + 0.5f * dx, cz + 0.5f * dz, cx, cz, px, pz, d2);
         }
+    }
+
+    static bool IsLedge(CompactSurface s, int i, int nx, int nz, float step)
+    {
+        var g = s.Grid;
+        if (nx < 0 || nz < 0 || nx >= g.Width || nz >= g.Depth) return true;
+        var col = nz * g.Width + nx;
+        var floor = s.Y[i] - step;
+        for (var j = s.CellStart[col]; j < s.CellStart[col + 1]; j++)
+            if (s.Y[j] >= floor) return false;
+        return true;
+    }
+
+    static void Offer(int i, float x, float z, float cx, float cz, float[] px, float[] pz, float[] d2)
+    {
+        var dd = (x - cx) * (x - cx) + (z - cz) * (z - cz);
+        if (dd >= d2[i]) return;
+        d2[i] = dd;
+        px[i] = x;
+        pz[i] = z;
     }
 
     static void Take(int i, int from, float cx, float cz, float[] px, float[] pz, float[] d2)
