@@ -89,16 +89,26 @@ public sealed class NavMesh
         if (complete && (FlatDistance(goal, to) > settings.CellSize + settings.AgentRadius || d.Crosses(goal, goalRect, to)))
             complete = false;
 
-        var corners = PathSearch.ForThisThread().Search(d, startRect, start, goalRect, goal, areaMask);
-        if (corners is null)
+        var band = CorridorSearch.ForThisThread();
+        if (!band.Search(d, startRect, start, goalRect, goal, areaMask, out var reached))
         {
-            corners = new[] { start, start };
             complete = false;
+            goalRect = reached;
+            goal = d.ClosestPointIn(reached, to);
         }
+        // The exact search costs about a microsecond a node and grows with the ground it covers: the
+        // walks a player sees get the shortest path, long hauls the corridor's straightened funnel.
+        var corners = FlatDistance(start, goal) <= ExactSearchReach
+            ? PathSearch.ForThisThread().Search(d, startRect, start, goalRect, goal, areaMask, ExactSearchNodes)
+            : null;
+        corners ??= band.Corners(d, goalRect, start, goal);
         path.Corners = corners;
         path.Status = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
         return true;
     }
+
+    const float ExactSearchReach = 60f;
+    const int ExactSearchNodes = 1500;
 
     static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 

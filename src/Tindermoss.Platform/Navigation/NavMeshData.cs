@@ -34,6 +34,8 @@ internal sealed class NavMeshData
     /// <summary>Piece ends on the ground plane (x, z), A before B counter-clockwise.</summary>
     public required Vector2[] PieceA { get; init; }
     public required Vector2[] PieceB { get; init; }
+    public required float[] PieceYA { get; init; }
+    public required float[] PieceYB { get; init; }
     /// <summary>Rectangle across the piece, -1 for a wall.</summary>
     public required int[] PieceTarget { get; init; }
     /// <summary>Corner at each end, -1 where the end lies in open ground.</summary>
@@ -55,6 +57,10 @@ internal sealed class NavMeshData
     }
 
     public int RectCount => RectX.Length;
+
+    /// <summary>Ends of portal piece <paramref name="p"/> as seen walking out of its rectangle.</summary>
+    public Vector3 PortalLeft(int p) => new(PieceB[p].X, PieceYB[p], PieceB[p].Y);
+    public Vector3 PortalRight(int p) => new(PieceA[p].X, PieceYA[p], PieceA[p].Y);
 
     public static bool InMask(int area, int mask) => area < 32 && ((mask >> area) & 1) != 0;
 

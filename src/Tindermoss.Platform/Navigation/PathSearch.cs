@@ -28,6 +28,13 @@ internal sealed class PathSearch
         public double ExpandedG;
         public int Parent;
         public int Corner;
+        /// <summary>
+        /// Which side of the ray from the parent through this corner the path goes on to: +1 left,
+        /// -1 right, 0 either. A shortest path only bends around a corner, so the other side is
+        /// better reached straight from the parent.
+        /// </summary>
+        public int Turn;
+        public double Dx, Dz;
     }
 
     enum Kind : byte { Interval, Root, Goal }
@@ -43,8 +50,6 @@ internal sealed class PathSearch
         public int CornerL, CornerR;
     }
 
-    /// <summary>Safety net for pathological surfaces: a search this large gives up.</summary>
-    const int MaxNodes = 400_000;
     const double Eps = 1e-7;
 
     readonly List<Root> roots = new();
@@ -81,10 +86,11 @@ internal sealed class PathSearch
 
     /// <summary>
     /// The corners of the shortest path from <paramref name="start"/> in <paramref name="startRect"/>
-    /// to <paramref name="goal"/> in <paramref name="goalRect"/>, or null when none was found.
+    /// to <paramref name="goal"/> in <paramref name="goalRect"/>, or null when none was found within
+    /// <paramref name="budget"/> nodes.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Vector3[]? Search(NavMeshData d, int startRect, Vector3 start, int goalRect, Vector3 goal, int mask)
+    public Vector3[]? Search(NavMeshData d, int startRect, Vector3 start, int goalRect, Vector3 goal, int mask, int budget)
     {
         Prepare(d);
         this.goalRect = goalRect;
@@ -114,7 +120,7 @@ internal sealed class PathSearch
                     ExpandInterval(d, node);
                     break;
             }
-            if (nodes.Count > MaxNodes) return null;
+            if (nodes.Count > budget) return null;
         }
         return null;
     }
@@ -180,17 +186,30 @@ internal sealed class PathSearch
                 if (target < 0 || !NavMeshData.InMask(d.RectArea[target], mask)) continue;
                 var a = d.PieceA[p];
                 var b = d.PieceB[p];
-                PushInterval(k, root.G, target, (side + 2) & 3, a.X, a.Y, d.PieceCornerA[p], b.X, b.Y, d.PieceCornerB[p]);
+                double t0 = 0, t1 = 1;
+                if (root.Turn != 0 &&
+                    !Keep(ShadowSide(root, a.X, a.Y), ShadowSide(root, b.X, b.Y), ref t0, ref t1)) continue;
+                var ex = b.X - a.X;
+                var ez = b.Y - a.Y;
+                if (Math.Sqrt(ex * ex + ez * ez) * (t1 - t0) <= 1e-4) continue;
+                PushInterval(k, root.G, target, (side + 2) & 3,
+                    a.X + t0 * ex, a.Y + t0 * ez, t0 <= 0 ? d.PieceCornerA[p] : -1,
+                    a.X + t1 * ex, a.Y + t1 * ez, t1 >= 1 ? d.PieceCornerB[p] : -1);
             }
         }
     }
+
+    /// <summary>Positive on the side of the incoming ray the path bends to (see <see cref="Root.Turn"/>).</summary>
+    static double ShadowSide(in Root root, double x, double z) =>
+        root.Turn * Cross(root.Dx, root.Dz, x - root.X, z - root.Z) + 1e-9;
 
     void RelaxAlong(NavMeshData d, int corner, int k)
     {
         if (corner < 0 || corner == roots[k].Corner) return;
         var c = d.CornerPoint[corner];
         var root = roots[k];
-        Relax(d, corner, root.G + Dist(root.X, root.Z, c.X, c.Z), k);
+        if (root.Turn != 0 && ShadowSide(root, c.X, c.Z) < -1e-6) return;
+        Relax(d, corner, root.G + Dist(root.X, root.Z, c.X, c.Z), k, 0);
     }
 
     void ExpandInterval(NavMeshData d, in Node n)
@@ -202,8 +221,8 @@ internal sealed class PathSearch
             var toRight = Cross(n.Rx - rx, n.Rz - rz, goalX - rx, goalZ - rz);
             var toLeft = Cross(n.Lx - rx, n.Lz - rz, goalX - rx, goalZ - rz);
             if (toRight >= -Eps && toLeft <= Eps) PushGoal(n.Root, n.G + Dist(rx, rz, goalX, goalZ));
-            else if (toLeft > 0) RelaxFrom(d, n.CornerL, n.Root, n.G, n.Lx, n.Lz);
-            else RelaxFrom(d, n.CornerR, n.Root, n.G, n.Rx, n.Rz);
+            else if (toLeft > 0) RelaxFrom(d, n.CornerL, n.Root, n.G, n.Lx, n.Lz, +1);
+            else RelaxFrom(d, n.CornerR, n.Root, n.G, n.Rx, n.Rz, -1);
             return;
         }
         for (var side = 0; side < 4; side++)
@@ -224,8 +243,8 @@ internal sealed class PathSearch
             }
         }
         // What lies outside the cone is seen from the interval's ends, when they are corners.
-        RelaxFrom(d, n.CornerL, n.Root, n.G, n.Lx, n.Lz);
-        RelaxFrom(d, n.CornerR, n.Root, n.G, n.Rx, n.Rz);
+        RelaxFrom(d, n.CornerL, n.Root, n.G, n.Lx, n.Lz, +1);
+        RelaxFrom(d, n.CornerR, n.Root, n.G, n.Rx, n.Rz, -1);
     }
 
     /// <summary>The part [t0, t1] of piece a-b inside the node's cone; false when it is empty or a point.</summary>
@@ -254,14 +273,14 @@ internal sealed class PathSearch
         return t0 < t1;
     }
 
-    void RelaxFrom(NavMeshData d, int corner, int k, double g, double x, double z)
+    void RelaxFrom(NavMeshData d, int corner, int k, double g, double x, double z, int turn)
     {
         if (corner < 0) return;
         var root = roots[k];
-        Relax(d, corner, g + Dist(root.X, root.Z, x, z), k);
+        Relax(d, corner, g + Dist(root.X, root.Z, x, z), k, turn);
     }
 
-    void Relax(NavMeshData d, int corner, double g, int parent)
+    void Relax(NavMeshData d, int corner, double g, int parent, int turn)
     {
         int k;
         if (cornerStamp[corner] == stamp)
@@ -271,13 +290,21 @@ internal sealed class PathSearch
             if (g >= known.G - Eps) return;
             known.G = g;
             known.Parent = parent;
+            known.Turn = turn;
+            known.Dx = known.X - roots[parent].X;
+            known.Dz = known.Z - roots[parent].Z;
             roots[k] = known;
         }
         else
         {
             var c = d.CornerPoint[corner];
             k = roots.Count;
-            roots.Add(new Root { X = c.X, Z = c.Z, Y = c.Y, G = g, ExpandedG = double.PositiveInfinity, Parent = parent, Corner = corner });
+            var from = roots[parent];
+            roots.Add(new Root
+            {
+                X = c.X, Z = c.Z, Y = c.Y, G = g, ExpandedG = double.PositiveInfinity, Parent = parent, Corner = corner,
+                Turn = turn, Dx = c.X - from.X, Dz = c.Z - from.Z,
+            });
             cornerStamp[corner] = stamp;
             rootOfCorner[corner] = k;
         }

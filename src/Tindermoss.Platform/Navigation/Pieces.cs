@@ -13,6 +13,8 @@ internal sealed class Pieces
     public required int[] Start { get; init; }
     public required Vector2[] A { get; init; }
     public required Vector2[] B { get; init; }
+    public required float[] YA { get; init; }
+    public required float[] YB { get; init; }
     public required int[] Target { get; init; }
     public required int[] CornerA { get; init; }
     public required int[] CornerB { get; init; }
@@ -41,6 +43,8 @@ internal sealed class Pieces
 
         var a = new Vector2[total];
         var b = new Vector2[total];
+        var ya = new float[total];
+        var yb = new float[total];
         var target = new int[total];
         var cornerA = new int[total];
         var cornerB = new int[total];
@@ -55,6 +59,8 @@ internal sealed class Pieces
             {
                 a[p] = Point(g, raw.GxA, raw.GzA);
                 b[p] = Point(g, raw.GxB, raw.GzB);
+                ya[p] = s.Y[raw.SpanA];
+                yb[p] = s.Y[raw.SpanB];
                 target[p] = raw.Target;
                 cornerA[p] = Corner(s, spanRect, raw.SpanA, raw.CxA, raw.CzA, raw.GxA, raw.GzA, known, points, rectStart, rects, around);
                 cornerB[p] = Corner(s, spanRect, raw.SpanB, raw.CxB, raw.CzB, raw.GxB, raw.GzB, known, points, rectStart, rects, around);
@@ -62,7 +68,7 @@ internal sealed class Pieces
             }
         return new Pieces
         {
-            Start = start, A = a, B = b, Target = target, CornerA = cornerA, CornerB = cornerB,
+            Start = start, A = a, B = b, YA = ya, YB = yb, Target = target, CornerA = cornerA, CornerB = cornerB,
             CornerPoint = points.ToArray(), CornerRectStart = rectStart.ToArray(), CornerRects = rects.ToArray(),
         };
     }

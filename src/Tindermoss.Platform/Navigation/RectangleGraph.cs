@@ -106,6 +106,8 @@ internal static class RectangleGraph
             PieceStart = pieces.Start,
             PieceA = pieces.A,
             PieceB = pieces.B,
+            PieceYA = pieces.YA,
+            PieceYB = pieces.YB,
             PieceTarget = pieces.Target,
             PieceCornerA = pieces.CornerA,
             PieceCornerB = pieces.CornerB,
