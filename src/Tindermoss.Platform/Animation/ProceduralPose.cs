@@ -10,8 +10,11 @@ namespace Tindermoss.Platform;
 /// <item>Locomotion: bool "Move" walks, bool "Run" runs; float "Speed" 0 (idle) to 1 (walk) to 2 (run) does the same.</item>
 /// <item>Triggers start short gestures: "Attack" swings, "Take"/"Build"/"Dig"/"Water"/"Hoe"/"Pet" reach,
 /// "Damaged"/"Hit" flinch, "Death" falls over (held until rebind). <see cref="MapTrigger"/> adds more names.</item>
-/// <item>Held states (bools): "Death"/"Dead", "Sleep", "Craft", "Fish", "Swim", "Ride", "Climb".</item>
+/// <item>Held states (bools): "Death"/"Dead", "Sleep", "Craft", "Fish", "Swim", "Ride", "Climb", and "Fly",
+/// which flaps the arms (wings) up and down about the body's length.</item>
 /// </list>
+/// Four-legged models name their front legs "ArmL"/"ArmR": arms swing against the legs of their own
+/// side, which makes a trot. A <see cref="HopHeight"/> turns walking into hopping on the spot.
 /// Rest poses are the parts' local rotations and positions when the pose first runs.
 /// </summary>
 public sealed class ProceduralPose : Behaviour
@@ -26,7 +29,7 @@ public sealed class ProceduralPose : Behaviour
     }
 
     // Weights of held states, eased so one pose blends into the next.
-    const int WMove = 0, WRun = 1, WLie = 2, WCraft = 3, WFish = 4, WSwim = 5, WRide = 6, WClimb = 7, WCount = 8;
+    const int WMove = 0, WRun = 1, WLie = 2, WCraft = 3, WFish = 4, WSwim = 5, WRide = 6, WClimb = 7, WFly = 8, WCount = 9;
 
     Dictionary<string, (PoseGesture Gesture, float Duration)> triggers = new(StringComparer.Ordinal)
     {
@@ -72,6 +75,20 @@ public sealed class ProceduralPose : Behaviour
     /// <summary>Largest leg swing in degrees when walking and when running.</summary>
     public float WalkSwing { get; set; } = 28f;
     public float RunSwing { get; set; } = 50f;
+
+    /// <summary>While moving, the whole model bounces this high per step (0: no hops).</summary>
+    public float HopHeight { get; set; }
+
+    /// <summary>Wing beats per second and their largest angle in degrees while "Fly" is set.</summary>
+    public float FlapRate { get; set; } = 5f;
+    public float FlapAngle { get; set; } = 55f;
+
+    /// <summary>The gesture the "Attack" trigger starts (a lunge suits animals better than a swing).</summary>
+    public PoseGesture AttackGesture
+    {
+        get => triggers["Attack"].Gesture;
+        set => triggers["Attack"] = (value, triggers["Attack"].Duration);
+    }
 
     /// <summary>How fast held poses blend in and out (per second).</summary>
     public float BlendRate { get; set; } = 8f;
@@ -148,6 +165,7 @@ public sealed class ProceduralPose : Behaviour
         Ease(WSwim, anim.GetBool("Swim") ? 1f : 0f, dt);
         Ease(WRide, anim.GetBool("Ride") ? 1f : 0f, dt);
         Ease(WClimb, anim.GetBool("Climb") ? 1f : 0f, dt);
+        Ease(WFly, anim.GetBool("Fly") ? 1f : 0f, dt);
 
         var cycle = WalkCycle + (RunCycle - WalkCycle) * weights[WRun];
         var active = MathF.Max(weights[WMove], MathF.Max(weights[WSwim], weights[WClimb]));
@@ -196,6 +214,9 @@ public sealed class ProceduralPose : Behaviour
         legR.Euler.X -= 80f * w[WRide];
         legL.Euler.Z -= 20f * w[WRide];
         legR.Euler.Z += 20f * w[WRide];
+        var flap = MathF.Sin(clock * FlapRate * MathF.PI * 2f) * FlapAngle * w[WFly];
+        armL.Euler.Z -= flap;
+        armR.Euler.Z += flap;
         armL.Euler.X -= (160f + s * 20f) * w[WClimb];
         armR.Euler.X -= (160f - s * 20f) * w[WClimb];
         legL.Euler.X -= MathF.Max(0f, s) * 40f * w[WClimb];
@@ -234,7 +255,7 @@ public sealed class ProceduralPose : Behaviour
         // Lying down: limbs relax, the whole model tips onto its side.
         foreach (var p in All()) p.Euler *= 1f - w[WLie];
         self.Euler.Z = 90f * w[WLie];
-        self.Offset.Y = 0f;
+        self.Offset.Y = HopHeight > 0f ? MathF.Abs(s) * HopHeight * w[WMove] * (1f - w[WLie]) : 0f;
 
         foreach (var p in All()) Write(p);
         Write(self);

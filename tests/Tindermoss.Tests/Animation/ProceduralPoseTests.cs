@@ -144,4 +144,49 @@ public class ProceduralPoseTests : EngineTest
         Assert.True(MathUtil.Angle(Quaternion.Identity, b.Transform.Find("Model/LegL")!.LocalRotation) < 1f);
         Assert.Equal(Quaternion.Identity, leg.Transform.LocalRotation);
     }
+
+    [Fact]
+    public void FlyingFlapsTheWingsAsMirrorImagesAndHoppingLiftsTheWholeModel()
+    {
+        BuildCharacter();
+        pose.HopHeight = 0.2f;
+        Host.Step(10);
+        Assert.True(Turn("ArmL") < 1f, "folded wings stay at rest");
+
+        anim.SetBool("Fly", true);
+        var widest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            Host.Step();
+            var l = MathUtil.ToEuler(Part("ArmL").LocalRotation).Z;
+            var r = MathUtil.ToEuler(Part("ArmR").LocalRotation).Z;
+            Assert.Equal(0f, MathUtil.DeltaAngle(l, -r), 1);
+            widest = MathF.Max(widest, MathF.Abs(MathUtil.DeltaAngle(0f, l)));
+        }
+        Assert.True(widest > 40f, $"wings hardly beat: {widest}");
+        anim.SetBool("Fly", false);
+
+        var highest = 0f;
+        anim.SetBool("Move", true);
+        for (var i = 0; i < 60; i++)
+        {
+            Host.Step();
+            highest = MathF.Max(highest, model.LocalPosition.Y);
+        }
+        Assert.InRange(highest, 0.15f, 0.2001f);
+        anim.SetBool("Move", false);
+        Host.Step(30);
+        Assert.Equal(0f, model.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void AnAttackGestureCanBeALungeInsteadOfASwing()
+    {
+        BuildCharacter();
+        pose.AttackGesture = PoseGesture.Reach;
+        Host.Step();
+        anim.SetTrigger("Attack");
+        Host.Step();
+        Assert.Equal(PoseGesture.Reach, pose.CurrentGesture);
+    }
 }
