@@ -57,6 +57,7 @@ public sealed class ProceduralPose : Behaviour
     float gestureTime;
     float gestureDuration;
     bool dead;
+    bool selfHopped;
 
     /// <summary>The animator read each frame; found on this object or a parent when not set.</summary>
     public Animator? Animator { get; set; }
@@ -258,7 +259,20 @@ public sealed class ProceduralPose : Behaviour
         self.Offset.Y = HopHeight > 0f ? MathF.Abs(s) * HopHeight * w[WMove] * (1f - w[WLie]) : 0f;
 
         foreach (var p in All()) Write(p);
-        Write(self);
+        WriteSelf();
+    }
+
+    /// <summary>
+    /// The model object itself turns only when lying and moves only while hopping, so that others
+    /// may move it too (a swimmer's body sinks by its local position).
+    /// </summary>
+    void WriteSelf()
+    {
+        if (self.T == null) return;
+        self.T.LocalRotation = self.RestRotation * MathUtil.FromEuler(self.Euler);
+        var hopping = self.Offset != Vector3.Zero;
+        if (hopping || selfHopped) self.T.LocalPosition = self.RestPosition + self.Offset;
+        selfHopped = hopping;
     }
 
     static void Write(Part p)
@@ -314,5 +328,6 @@ public sealed class ProceduralPose : Behaviour
         bound = false;
         gesture = null;
         dead = false;
+        selfHopped = false;
     }
 }

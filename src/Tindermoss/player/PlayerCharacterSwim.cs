@@ -67,7 +67,7 @@ public class PlayerCharacterSwim : Behaviour
         if (is_swimming) return;
         is_swimming = true;
         swim_mesh_tpos += Vector3.UnitY * swim_offset_y;
-        if (swim_start_fx != null) Destroy(Instantiate(swim_start_fx, Transform.Position, swim_start_fx.Transform.Rotation), 3f);
+        if (swim_start_fx != null) Destroy(Instantiate(swim_start_fx, Transform.Position, swim_start_fx.Transform.Rotation), 1.2f);
         if (swimming_fx != null) swimming_fx.SetActive(true);
         if (character != null) character.TriggerAction(SwitchBusy);
         TheAudio.SFX("character", swim_start_audio, 0.8f);
