@@ -78,8 +78,9 @@ public static class IconShapes
                 c.Add(Segment(-0.45f, -0.45f, -0.72f, -0.72f, 0.07f), Wood);
                 break;
             case ItemIconKind.Spear:
-                c.Add(Segment(-0.75f, -0.75f, 0.45f, 0.45f, 0.06f), Wood);
-                c.Add(Polygon(0.35f, 0.5f, 0.5f, 0.35f, 0.85f, 0.85f), main);
+                // A thin shaft alone reads as a speck: the head is broad and the shaft stout.
+                c.Add(Segment(-0.75f, -0.75f, 0.45f, 0.45f, 0.09f), Wood);
+                c.Add(Polygon(0.3f, 0.55f, 0.55f, 0.3f, 0.88f, 0.88f), main);
                 break;
             case ItemIconKind.Bow:
                 c.Add(Cut(Circle(-0.3f, 0f, 0.8f), Circle(-0.45f, 0f, 0.72f)), main);
