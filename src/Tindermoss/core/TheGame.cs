@@ -368,7 +368,7 @@ public class TheGame : Behaviour
         foreach (var character in PlayerCharacter.GetAll())
         {
             if (character == null) continue;
-            pdata.GetPlayerCharacter(character.player_id).position = character.Transform.Position;
+            pdata.GetPlayerCharacter(character.player_id).position = character.GetSavePosition();
         }
         pdata.current_scene = SceneNav.GetCurrentScene();
         pdata.current_entry_index = -1;

@@ -57,6 +57,7 @@ public class PlayerCharacter : Behaviour
     Vector3 ground_normal = Vector3.UnitY;
     bool is_grounded;
     bool is_fronted;
+    readonly LastGround last_ground = new();
 
     bool controls_enabled = true;
     bool is_action;
@@ -110,6 +111,7 @@ public class PlayerCharacter : Behaviour
 
         if (player_id < 0)
             Log.Error("Player ID should be 0 or more: -1 is reserved to indicate neutral (no player)");
+        last_ground.Start(Transform.Position);
     }
 
     protected override void OnDestroy()
@@ -149,6 +151,7 @@ public class PlayerCharacter : Behaviour
 
         if (!IsClimbing() && !is_riding)
         {
+            KeepOnTheWorld();
             move = Vector3.Lerp(move, WithGravityAndSlope(wanted, dt), MathUtil.Clamp01(move_accel * dt));
             if (rigid != null) rigid.Velocity = move;
             TurnToFacing(controls, dt);
@@ -297,6 +300,15 @@ public class PlayerCharacter : Behaviour
         is_grounded = grounded && MathUtil.Angle(ground_normal, Vector3.UnitY) <= slope_angle_max;
     }
 
+    /// <summary>Back onto the last ground after falling off the world.</summary>
+    void KeepOnTheWorld()
+    {
+        last_ground.Update(Transform.Position, is_grounded);
+        if (!last_ground.TryPutBack(Transform, rigid)) return;
+        move = Vector3.Zero;
+        StopAutoMove();
+    }
+
     void DetectFronted()
     {
         var scale = Transform.LossyScale;
@@ -318,7 +330,7 @@ public class PlayerCharacter : Behaviour
         if (IsGamePaused() || IsDead()) return;
 
         var sdata = SaveData;
-        if (sdata != null) sdata.position = GetPosition();
+        if (sdata != null) sdata.position = GetSavePosition();
 
         if (is_action || IsMoving() || sleep_target == null) StopSleep();
 
@@ -779,6 +791,10 @@ public class PlayerCharacter : Behaviour
     }
 
     public Vector3 GetPosition() => is_riding && riding_animal != null ? riding_animal.Transform.Position : Transform.Position;
+
+    /// <summary>Where a save puts the character back: never a point in the air, the last ground instead.</summary>
+    public Vector3 GetSavePosition() =>
+        is_riding || IsClimbing() ? GetPosition() : last_ground.SavePosition(Transform.Position, is_grounded);
 
     public Vector3 GetColliderCenter()
     {

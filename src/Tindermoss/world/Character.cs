@@ -122,6 +122,7 @@ public partial class Character : Craftable
             facing = Flat(Transform.Forward, facing);
         }
         DetectGrounded();
+        last_ground.Start(Transform.Position);
     }
 
     protected override void OnDestroy()
@@ -161,11 +162,13 @@ public partial class Character : Craftable
             ground_refesh_timer = Rng.Range(-0.02f, 0.02f);
             DetectGrounded();
             DetectFronted();
+            last_ground.Update(Transform.Position, is_grounded);
+            if (last_ground.TryPutBack(Transform, rigid)) Stop();
         }
 
         var pdata = PlayerData.Get();
         if (pdata != null && HasUID())
-            pdata.SetCharacterPosition(GetUID(), current_scene, Transform.Position, Transform.Rotation);
+            pdata.SetCharacterPosition(GetUID(), current_scene, last_ground.SavePosition(Transform.Position, is_grounded), Transform.Rotation);
 
         if (is_moving && target == null && HasReachedMoveTarget(moving_threshold * 2f)) Stop();
         if (is_attacking && !HasAttackTarget()) Stop();
