@@ -21,14 +21,15 @@ public static class DesktopApp
         {
             Console.Error.WriteLine("Tindermoss: " + error);
             Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
+            return ExitCodes.Usage;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.Usage);
+            DesktopScenes.Register();
+            Console.WriteLine("Scenes: " + string.Join(", ", DesktopScenes.Names()));
             return 0;
         }
-
         ScriptPlayer? script = null;
         if (options.InputFile is { } inputFile)
         {
@@ -36,8 +37,20 @@ public static class DesktopApp
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 Console.Error.WriteLine($"Tindermoss: cannot use the input script {inputFile}: {e.Message}");
-                return 2;
+                return ExitCodes.Usage;
             }
+        }
+
+        if (options.Screenshot is { } shotPath && !Screenshot.CanWrite(shotPath, out var shotProblem))
+        {
+            Console.Error.WriteLine($"Tindermoss: cannot write the screenshot to {shotPath}: {shotProblem}");
+            return ExitCodes.Screenshot;
+        }
+        // Without a display the window library would crash the process without a word.
+        if (!DisplayCheck.HasDisplay(out var displayProblem))
+        {
+            Console.Error.WriteLine("Tindermoss: " + displayProblem);
+            return ExitCodes.NoWindow;
         }
 
         AppPaths.Configure(args);
@@ -53,17 +66,14 @@ public static class DesktopApp
         var registering = Task.Run(DesktopScenes.Register);
         var opened = Window.Open(options.Width, options.Height, Title);
         registering.GetAwaiter().GetResult();
-        var sceneName = options.Scene ?? DesktopScenes.DefaultScene();
-        if (!SceneManager.Exists(sceneName))
+        var sceneName = ChooseScene(options, out var exitCode);
+        if (sceneName is null || !opened)
         {
             Window.Close();
-            Console.Error.WriteLine($"Tindermoss: unknown scene '{sceneName}'. Known: {string.Join(", ", DesktopScenes.Names())}");
-            return 2;
-        }
-        if (!opened)
-        {
+            DataFolderLock.Release();
+            if (sceneName is null) return exitCode;
             Console.Error.WriteLine("Tindermoss: the window could not be opened (is there a display?)");
-            return 3;
+            return ExitCodes.NoWindow;
         }
 
         var audio = AudioDevice.Open();
@@ -76,7 +86,7 @@ public static class DesktopApp
         {
             // Close the window and the device cleanly instead of aborting the process.
             Log.Error("The game stopped on an unexpected error: " + e);
-            return 1;
+            return ExitCodes.Crash;
         }
         finally
         {
@@ -97,6 +107,36 @@ public static class DesktopApp
         context.Cancel = true;
         Log.Line("Closing on " + context.Signal);
         AppInfo.Quit();
+    }
+
+    /// <summary>
+    /// The scene to start in, or null with the exit code. A scene broken by a content error is
+    /// reported with its file and field; only an interactive run without --scene goes on, in the
+    /// game's first scene, so a scripted run never passes on a scene it did not ask for.
+    /// </summary>
+    static string? ChooseScene(DesktopOptions options, out int exitCode)
+    {
+        exitCode = 0;
+        var wanted = options.Scene ?? DesktopScenes.TestScene;
+        if (SceneManager.Exists(wanted)) return wanted;
+        var errors = DesktopScenes.LoadErrors(wanted);
+        if (errors.Count > 0)
+        {
+            Console.Error.WriteLine($"Tindermoss: the scene '{wanted}' cannot be loaded because of content errors:");
+            foreach (var e in errors) Console.Error.WriteLine("  " + e);
+            if (options.Scene is not null || options.Frames is not null || options.InputFile is not null)
+            {
+                exitCode = ExitCodes.Content;
+                return null;
+            }
+            var fallback = DesktopScenes.FallbackScene();
+            Console.Error.WriteLine($"Tindermoss: opening '{fallback}' instead");
+            return fallback;
+        }
+        if (options.Scene is null) return DesktopScenes.DefaultScene();
+        Console.Error.WriteLine($"Tindermoss: unknown scene '{wanted}'. Known: {string.Join(", ", DesktopScenes.Names())}");
+        exitCode = ExitCodes.Usage;
+        return null;
     }
 
     static int Loop(DesktopOptions options, ScriptPlayer? script, string sceneName, Stopwatch startup)
@@ -139,7 +179,11 @@ public static class DesktopApp
             var s = renderer.Scene;
             Console.WriteLine($"last frame: {s.VisibleObjects} objects, {s.DrawCalls} draw calls, {s.Triangles} triangles, {renderer.Canvases.GraphicsDrawn} UI graphics, {renderer.Canvases.CachedTexts} cached texts");
         }
-        if (options.Screenshot is not null && !host.ScreenshotWritten) return 4;
+        if (options.Screenshot is { } shot2 && !host.ScreenshotWritten)
+        {
+            Console.Error.WriteLine("Tindermoss: the screenshot could not be written to " + shot2);
+            return ExitCodes.Screenshot;
+        }
         return 0;
     }
 }

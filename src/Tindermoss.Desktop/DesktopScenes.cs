@@ -21,7 +21,21 @@ public static class DesktopScenes
     }
 
     /// <summary>The test field when the content has it, else the game's first scene, else the demo.</summary>
-    public static string DefaultScene() => SceneManager.Exists(TestScene) ? TestScene : SceneManager.NameOf(0) ?? Demo;
+    public static string DefaultScene() => SceneManager.Exists(TestScene) ? TestScene : FallbackScene();
+
+    /// <summary>The game's first scene, else the demo.</summary>
+    public static string FallbackScene() => SceneManager.NameOf(0) ?? Demo;
+
+    /// <summary>
+    /// The content errors that kept the scene from loading: those of its scene file (the file
+    /// named like the scene, in any case), which include the templates it could not use.
+    /// </summary>
+    public static IReadOnlyList<ContentError> LoadErrors(string scene) =>
+        GameContent.Errors.Where(e => IsSceneFile(e.File, scene)).ToList();
+
+    static bool IsSceneFile(string file, string scene) =>
+        file.Replace('\\', '/').StartsWith("scenes/", StringComparison.Ordinal)
+        && string.Equals(Path.GetFileNameWithoutExtension(file), scene, StringComparison.OrdinalIgnoreCase);
 
     public static IEnumerable<string> Names()
     {

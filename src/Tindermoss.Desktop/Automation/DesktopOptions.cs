@@ -43,7 +43,9 @@ public sealed class DesktopOptions
         "  --no-instancing     draw every object with its own call (measurements)\n" +
         "  --no-culling        draw objects outside the view too (measurements)\n" +
         "  --no-text-cache     draw texts glyph by glyph every frame (measurements)\n" +
-        "  --help              show this text";
+        "  --help              show this text and the scene names\n" +
+        "Exit codes: 0 done, 1 unexpected error, 2 bad option or unknown scene, 3 no display or window,\n" +
+        "  4 screenshot not written, 5 scene not loadable because of content errors";
 
     /// <summary>Parses the arguments; on failure returns null and a message naming the bad option.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)

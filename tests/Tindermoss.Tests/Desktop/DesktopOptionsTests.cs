@@ -67,4 +67,53 @@ public class DesktopOptionsTests
         Assert.Contains(DesktopOptions.Usage, text);
         Assert.Contains("cannot use the input script", text);
     }
+
+    [Fact]
+    public void HelpListsTheScenesAndAnUnwritableScreenshotStopsBeforeAnyWindow()
+    {
+        var (help, helpCode, _) = Capture(() => DesktopApp.Run(new[] { "--help" }));
+        Assert.Equal(0, helpCode);
+        var scenes = help.Split('\n').Single(l => l.StartsWith("Scenes: "));
+        foreach (var name in new[] { "MainMenu", "Tutorial", "GeneratedWorld", "TestMeadow" }) Assert.Contains(name, scenes);
+
+        var blocker = Path.Combine(Path.GetTempPath(), "tindermoss-blocker-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "a file where a folder should be");
+        try
+        {
+            var shot = Path.Combine(blocker, "shot.png");
+            var (_, code, err) = Capture(() => DesktopApp.Run(new[] { "--frames", "3", "--screenshot", shot }));
+            Assert.Equal(4, code);
+            Assert.Contains("cannot write the screenshot to " + shot, err);
+        }
+        finally { File.Delete(blocker); }
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":" + "4711", "cannot connect to the display ':4711'")]
+    public void WithoutADisplayItSaysSoAndExitsInsteadOfCrashing(string? display, string message)
+    {
+        var run = DesktopRun.StartWithoutXvfb(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "3", "--data-dir", Path.Combine(Path.GetTempPath(), "tindermoss-nodisplay-" + Guid.NewGuid().ToString("N")));
+        Assert.True(run.ExitCode == 3, run.ToString());
+        Assert.Contains(message, run.Stderr);
+    }
+
+    static (string Out, int Code, string Err) Capture(Func<int> run)
+    {
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        var (o, e) = (new StringWriter(), new StringWriter());
+        Console.SetOut(o);
+        Console.SetError(e);
+        try
+        {
+            var code = run();
+            return (o.ToString(), code, e.ToString());
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+    }
 }

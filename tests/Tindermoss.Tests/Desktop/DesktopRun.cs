@@ -12,18 +12,34 @@ public sealed class DesktopRun
 
     public static DesktopRun Start(string screen, params string[] args) => Start(screen, new Dictionary<string, string>(), args);
 
-    public static DesktopRun Start(string screen, IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static DesktopRun Start(string screen, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run("xvfb-run", new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", Dll }.Concat(args),
+            environment.Select(e => new KeyValuePair<string, string?>(e.Key, e.Value)));
+
+    /// <summary>
+    /// Runs the executable straight, without a virtual display; <paramref name="environment"/>
+    /// entries with a null value are removed from its environment.
+    /// </summary>
+    public static DesktopRun StartWithoutXvfb(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run("dotnet", new[] { Dll }.Concat(args), environment);
+
+    static string Dll => Path.Combine(AppContext.BaseDirectory, "Tindermoss.Desktop.dll");
+
+    static DesktopRun Run(string program, IEnumerable<string> args, IEnumerable<KeyValuePair<string, string?>> environment)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Tindermoss.Desktop.dll");
-        var psi = new ProcessStartInfo("xvfb-run")
+        var psi = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", dll }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LP_NUM_THREADS"] = "2";
-        foreach (var (k, v) in environment) psi.Environment[k] = v;
+        foreach (var (k, v) in environment)
+        {
+            if (v is null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -130,7 +130,28 @@ public sealed class DesktopSmokeTests : IDisposable
         var shot = Path.Combine(blocker, "shot.png");
         var run = DesktopRun.Start("640x480", "--scene", DesktopScenes.Demo, "--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
         Assert.Equal(4, run.ExitCode);
-        Assert.Single(run.Stderr.Split('\n'), l => l.Contains("Could not write the screenshot " + shot));
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains("cannot write the screenshot to " + shot));
+    }
+
+    [XvfbFact]
+    public void AStartSceneBrokenByAContentErrorNamesFileAndFieldAndFailsTheRun()
+    {
+        // Content holding only a test meadow with a field the loader does not know.
+        var content = Path.Combine(dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "TestMeadow.json"),
+            """{ "$class": "Scene", "name": "TestMeadow", "objects": [ { "name": "Floor", "bogus": 3 } ] }""");
+        var env = new Dictionary<string, string> { ["TINDERMOSS_CONTENT"] = content };
+        var data = Path.Combine(dir, "data");
+
+        // Asked for by name or the default: neither quietly opens something else.
+        foreach (var args in new[] { new[] { "--frames", "3" }, new[] { "--scene", "TestMeadow", "--frames", "3" } })
+        {
+            var run = DesktopRun.Start("640x480", env, args.Concat(new[] { "--data-dir", data }).ToArray());
+            Assert.True(run.ExitCode == 5, run.ToString());
+            Assert.Contains("the scene 'TestMeadow' cannot be loaded", run.Stderr);
+            Assert.Contains("scenes/TestMeadow.json: Floor.bogus: unknown field", run.Stderr);
+        }
     }
 
     [XvfbFact]
