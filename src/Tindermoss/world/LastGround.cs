@@ -15,12 +15,14 @@ public sealed class LastGround
 
     Vector3 position;
     bool known;
+    bool stood;
 
     public Vector3 Position => position;
 
     /// <summary>Remembers where the walker starts, so even one that never touched ground has a place to return to.</summary>
     public void Start(Vector3 start)
     {
+        if (stood) return;
         position = start;
         known = true;
     }
@@ -30,12 +32,16 @@ public sealed class LastGround
         if (!grounded || !MathUtil.IsFinite(current)) return;
         position = current;
         known = true;
+        stood = true;
     }
 
     public bool HasFallen(Vector3 current) => known && (!MathUtil.IsFinite(current) || current.Y < position.Y - FallLimit);
 
-    /// <summary>The position worth saving: the current one on the ground, the last ground otherwise.</summary>
-    public Vector3 SavePosition(Vector3 current, bool grounded) => grounded || !known ? current : position;
+    /// <summary>
+    /// The position worth saving: the current one on the ground, the last ground otherwise. A
+    /// walker that never stood anywhere (a world without floors) keeps where it is.
+    /// </summary>
+    public Vector3 SavePosition(Vector3 current, bool grounded) => grounded || !stood ? current : position;
 
     /// <summary>Puts a fallen walker back on its last ground, stopped.</summary>
     public bool TryPutBack(Transform transform, Rigidbody? rigid)

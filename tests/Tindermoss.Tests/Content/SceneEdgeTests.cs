@@ -25,7 +25,7 @@ public class SceneEdgeTests : EngineTest
         var root = ContentFolder.Find()!;
         foreach (var file in Directory.GetFiles(Path.Combine(root, "scenes"), "*.json").Order(StringComparer.Ordinal))
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             data.Add(doc.RootElement.GetProperty("name").GetString()!);
         }
         return data;

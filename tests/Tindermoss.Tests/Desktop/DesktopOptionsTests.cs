@@ -68,12 +68,14 @@ public class DesktopOptionsTests
         Assert.Contains("cannot use the input script", text);
     }
 
+    // These run the program in a process of its own: the scene registry and the console are shared
+    // by every test of this process.
     [Fact]
     public void HelpListsTheScenesAndAnUnwritableScreenshotStopsBeforeAnyWindow()
     {
-        var (help, helpCode, _) = Capture(() => DesktopApp.Run(new[] { "--help" }));
-        Assert.Equal(0, helpCode);
-        var scenes = help.Split('\n').Single(l => l.StartsWith("Scenes: "));
+        var help = DesktopRun.StartWithoutXvfb(new Dictionary<string, string?>(), "--help");
+        Assert.True(help.ExitCode == 0, help.ToString());
+        var scenes = help.Stdout.Split('\n').Single(l => l.StartsWith("Scenes: "));
         foreach (var name in new[] { "MainMenu", "Tutorial", "GeneratedWorld", "TestMeadow" }) Assert.Contains(name, scenes);
 
         var blocker = Path.Combine(Path.GetTempPath(), "tindermoss-blocker-" + Guid.NewGuid().ToString("N"));
@@ -81,9 +83,10 @@ public class DesktopOptionsTests
         try
         {
             var shot = Path.Combine(blocker, "shot.png");
-            var (_, code, err) = Capture(() => DesktopApp.Run(new[] { "--frames", "3", "--screenshot", shot }));
-            Assert.Equal(4, code);
-            Assert.Contains("cannot write the screenshot to " + shot, err);
+            // No display either: the screenshot is refused first, before anything asks for a window.
+            var run = DesktopRun.StartWithoutXvfb(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--frames", "3", "--screenshot", shot);
+            Assert.True(run.ExitCode == 4, run.ToString());
+            Assert.Contains("cannot write the screenshot to " + shot, run.Stderr);
         }
         finally { File.Delete(blocker); }
     }
@@ -97,23 +100,5 @@ public class DesktopOptionsTests
             "--frames", "3", "--data-dir", Path.Combine(Path.GetTempPath(), "tindermoss-nodisplay-" + Guid.NewGuid().ToString("N")));
         Assert.True(run.ExitCode == 3, run.ToString());
         Assert.Contains(message, run.Stderr);
-    }
-
-    static (string Out, int Code, string Err) Capture(Func<int> run)
-    {
-        var (stdout, stderr) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        try
-        {
-            var code = run();
-            return (o.ToString(), code, e.ToString());
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
-        }
     }
 }
