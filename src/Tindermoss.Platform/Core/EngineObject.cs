@@ -6,6 +6,12 @@ namespace Tindermoss.Platform;
 /// Never use <c>?.</c>, <c>??</c> or <c>is null</c> on engine objects: they bypass the override.
 /// Destroy takes effect for presence tests at once (or when its delay runs out);
 /// OnDisable/OnDestroy hooks and removal from the scene happen at the end of that frame.
+/// <para>
+/// Errors follow one rule across the engine: misuse of the API by code (adding a component to a
+/// destroyed object, a type that cannot be a component, a missing argument) throws; a bad value
+/// met while the game runs (a negative delay, destroying a Transform, an unknown scene name) is
+/// logged and ignored; content errors are collected by file and field, and the rest still loads.
+/// </para>
 /// </summary>
 public abstract class EngineObject
 {

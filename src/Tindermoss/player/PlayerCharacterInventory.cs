@@ -173,7 +173,7 @@ public class PlayerCharacterInventory : Behaviour
     /// New items with full durability and a fresh unique id. What the inventory cannot hold is put
     /// on the ground at the character's feet; into the equipment, one item is equipped in its own
     /// slot when that slot is free.
-    /// source_pos is where the fly-to-slot effect starts once item effects exist.
+    /// source_pos is where the fly-to-slot effect starts.
     /// </summary>
     public void GainItem(InventoryData? inventory, ItemData? item, int quantity, Vector3 source_pos)
     {

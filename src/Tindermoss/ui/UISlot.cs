@@ -66,7 +66,6 @@ public class UISlot : Behaviour
     {
         if (evt_trigger != null)
         {
-            evt_trigger.onClick.AddListener(static _ => { });
             evt_trigger.onPointerDown.AddListener(OnDown);
             evt_trigger.onPointerUp.AddListener(OnUp);
             evt_trigger.onPointerExit.AddListener(OnExit);
