@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Tindermoss.Desktop.Rendering;
 
 /// <summary>
-/// Lambert lighting from one directional light plus ambient, linear distance fog and alpha cut-off.
+/// Lambert lighting from one directional light plus ambient and up to four point lights, an
+/// emission share that keeps glowing surfaces bright at night, linear distance fog and alpha cut-off.
 /// Two programs share the fragment stage: one per object (model matrix uniform) and one instanced
 /// (model matrix per instance).
 /// </summary>
@@ -59,6 +60,10 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform float alphaCutoff;
         uniform float forceOpaque;
+        uniform float emission;
+        uniform int pointCount;
+        uniform vec4 pointPos[4];
+        uniform vec3 pointColor[4];
         out vec4 finalColor;
         void main()
         {
@@ -77,7 +82,18 @@ public sealed class LitShader : IDisposable
                 }
             }
         #endif
-            vec3 lit = albedo.rgb * (ambientColor + lightColor * diffuse);
+            vec3 light = ambientColor + lightColor * diffuse;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPos[i].xyz - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                // Half the light wraps round, so the sides of things facing away still catch some.
+                float facing = 0.5 + 0.5 * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                light += pointColor[i] * fall * fall * facing;
+            }
+            vec3 lit = mix(albedo.rgb * light, albedo.rgb, emission);
             float fog = fogRange.y > fogRange.x
                 ? clamp((distance(fragPosition, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
                 : 0.0;
@@ -117,11 +133,21 @@ public sealed class LitShader : IDisposable
         instancedLocs.SetFrame(Instanced, f);
     }
 
-    /// <summary>Per-material settings: alpha cut-off (negative for none), opaque output, texture tiling and offset.</summary>
-    public void SetSurface(bool instanced, float cutoff, bool opaque, Vector4 uvTransform)
+    /// <summary>Per-material settings: alpha cut-off (negative for none), opaque output, texture tiling and offset, emission share.</summary>
+    public void SetSurface(bool instanced, float cutoff, bool opaque, Vector4 uvTransform, float emission = 0f)
     {
-        if (instanced) instancedLocs.SetSurface(Instanced, cutoff, opaque, uvTransform);
-        else plainLocs.SetSurface(Plain, cutoff, opaque, uvTransform);
+        if (instanced) instancedLocs.SetSurface(Instanced, cutoff, opaque, uvTransform, emission);
+        else plainLocs.SetSurface(Plain, cutoff, opaque, uvTransform, emission);
+    }
+
+    /// <summary>Most point lights one frame lights with.</summary>
+    public const int MaxPointLights = 4;
+
+    /// <summary>This frame's point lights: position and range, and colour times intensity; count at most <see cref="MaxPointLights"/>.</summary>
+    public void SetPointLights(Vector4[] positionRange, Vector3[] colors, int count)
+    {
+        plainLocs.SetPointLights(Plain, positionRange, colors, count);
+        instancedLocs.SetPointLights(Instanced, positionRange, colors, count);
     }
 
     /// <summary>Shadows from a depth map bound at texture <paramref name="slot"/>; strength 0 turns them off.</summary>
@@ -141,7 +167,8 @@ public sealed class LitShader : IDisposable
     {
         readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, alphaCutoff, forceOpaque, uvTransform;
         readonly int lightVP, shadowMap, shadowStrength;
-        float lastCutoff = float.NaN, lastOpaque = float.NaN;
+        readonly int emission, pointCount, pointPos, pointColor;
+        float lastCutoff = float.NaN, lastOpaque = float.NaN, lastEmission = float.NaN;
         Vector4 lastUv = new(float.NaN);
 
         public Locations(Shader s)
@@ -158,6 +185,18 @@ public sealed class LitShader : IDisposable
             lightVP = Raylib.GetShaderLocation(s, "lightVP");
             shadowMap = Raylib.GetShaderLocation(s, "shadowMap");
             shadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
+            emission = Raylib.GetShaderLocation(s, "emission");
+            pointCount = Raylib.GetShaderLocation(s, "pointCount");
+            pointPos = Raylib.GetShaderLocation(s, "pointPos");
+            pointColor = Raylib.GetShaderLocation(s, "pointColor");
+        }
+
+        public void SetPointLights(Shader s, Vector4[] positionRange, Vector3[] colors, int count)
+        {
+            Raylib.SetShaderValue(s, pointCount, count, ShaderUniformDataType.Int);
+            if (count <= 0) return;
+            Raylib.SetShaderValueV(s, pointPos, positionRange, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, pointColor, colors, ShaderUniformDataType.Vec3, count);
         }
 
         public void SetShadow(Shader s, Matrix4x4 viewProjection, float strength, int slot)
@@ -178,9 +217,10 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValue(s, fogRange, f.FogRange, ShaderUniformDataType.Vec2);
         }
 
-        public void SetSurface(Shader s, float cutoff, bool opaque, Vector4 uv)
+        public void SetSurface(Shader s, float cutoff, bool opaque, Vector4 uv, float glow)
         {
             var o = opaque ? 1f : 0f;
+            if (glow != lastEmission) { Raylib.SetShaderValue(s, emission, glow, ShaderUniformDataType.Float); lastEmission = glow; }
             if (uv != lastUv) { Raylib.SetShaderValue(s, uvTransform, uv, ShaderUniformDataType.Vec4); lastUv = uv; }
             if (cutoff != lastCutoff) { Raylib.SetShaderValue(s, alphaCutoff, cutoff, ShaderUniformDataType.Float); lastCutoff = cutoff; }
             if (o != lastOpaque) { Raylib.SetShaderValue(s, forceOpaque, o, ShaderUniformDataType.Float); lastOpaque = o; }

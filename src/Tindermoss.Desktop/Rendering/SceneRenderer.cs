@@ -71,6 +71,7 @@ public sealed class SceneRenderer : IDisposable
         Collect(frustum, eye, maxDistance, mask, castersOnly: false);
         Begin3D(view, proj);
         shader.SetFrame(lighting);
+        SetPointLights(eye, maxDistance);
         if (shadowed)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -233,7 +234,41 @@ public sealed class SceneRenderer : IDisposable
         surface.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? white : cache.Texture(tex);
         var cutoff = mode == PBlend.Cutout ? m.GetFloat(PMaterial.CutoffProperty) : mode == PBlend.Opaque ? -1f : 0.002f;
         var uv = new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y);
-        shader.SetSurface(instanced, cutoff, mode == PBlend.Opaque, uv);
+        shader.SetSurface(instanced, cutoff, mode == PBlend.Opaque, uv, Math.Clamp(m.GetFloat(PMaterial.EmissionProperty), 0f, 1f));
+    }
+
+    readonly Vector4[] pointPosRange = new Vector4[LitShader.MaxPointLights];
+    readonly Vector3[] pointColors = new Vector3[LitShader.MaxPointLights];
+
+    /// <summary>
+    /// The point lights whose reach comes nearest the eye, at most four; lights out of reach of
+    /// everything drawn within maxDistance are left out.
+    /// </summary>
+    void SetPointLights(Vector3 eye, float maxDistance)
+    {
+        var count = 0;
+        Span<float> edge = stackalloc float[LitShader.MaxPointLights];
+        foreach (var l in Light.Active)
+        {
+            if (l.Type != LightType.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
+            var pos = l.Transform.Position;
+            var e = Vector3.Distance(pos, eye) - l.Range;
+            if (e > maxDistance) continue;
+            var slot = count;
+            if (count == LitShader.MaxPointLights)
+            {
+                // Full: replace the farthest when this one is nearer.
+                slot = 0;
+                for (var i = 1; i < count; i++) if (edge[i] > edge[slot]) slot = i;
+                if (e >= edge[slot]) continue;
+            }
+            else count++;
+            edge[slot] = e;
+            var c = l.Color * l.Intensity;
+            pointPosRange[slot] = new Vector4(pos, l.Range);
+            pointColors[slot] = new Vector3(c.R, c.G, c.B);
+        }
+        shader.SetPointLights(pointPosRange, pointColors, count);
     }
 
     static void Begin3D(Matrix4x4 view, Matrix4x4 proj)

@@ -18,6 +18,8 @@ public sealed class Material
     public const string DstBlendProperty = "_DstBlend";
     public const string ZWriteProperty = "_ZWrite";
     public const string CutoffProperty = "_Cutoff";
+    /// <summary>0 to 1: how much of the surface keeps its own colour whatever the light (flames, embers).</summary>
+    public const string EmissionProperty = "_Emission";
     public const string AlphaTestKeyword = "_ALPHATEST_ON";
     public const string AlphaBlendKeyword = "_ALPHABLEND_ON";
     public const string AlphaPremultiplyKeyword = "_ALPHAPREMULTIPLY_ON";

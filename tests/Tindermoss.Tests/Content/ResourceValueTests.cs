@@ -15,7 +15,7 @@ public class ResourceValueTests : EngineTest
             ("items/twig.json", """{ "$class": "ItemData", "id": "twig", "icon": "sprites/wood_icon", "craft_sound": "tone:440,0.1" }"""),
             ("game/settings.json", """{ "$class": "GameData", "music_playlist": ["sweep:220,440,0.5", "noise:0.2"] }"""),
             ("templates/log.json", """
-                { "$class": "Template", "components": [ { "$type": "ContentProbe", "tint": "#ff000080", "skin": "materials/bark", "paint": { "color": "#00ff00" }, "flat": "color:#0000ff" } ] }
+                { "$class": "Template", "components": [ { "$type": "ContentProbe", "tint": "#ff000080", "skin": "materials/bark", "paint": { "color": "#00ff00", "emission": 0.5 }, "flat": "color:#0000ff" } ] }
                 """));
 
         Assert.Empty(lib.Errors);
@@ -33,6 +33,7 @@ public class ResourceValueTests : EngineTest
         Assert.Equal(new Color(0.4f, 0.3f, 0.2f), probe.skin!.Color);
         Assert.Equal(8, probe.skin.MainTexture!.Width);
         Assert.Equal(new Color(0, 1, 0), probe.paint!.Color);
+        Assert.Equal(0.5f, probe.paint.GetFloat(Material.EmissionProperty));
         Assert.Equal(new Color(0, 0, 1), probe.flat!.Color);
     }
 
@@ -48,6 +49,8 @@ public class ResourceValueTests : EngineTest
     [InlineData("""{ "$class": "Sprite" }""", "generator", "needs a generator")]
     [InlineData("""{ "$class": "Material", "color": "red" }""", "color", "expected a colour")]
     [InlineData("""{ "$class": "Material", "shine": 1 }""", "shine", "unknown field")]
+    [InlineData("""{ "$class": "Material", "emission": 1.5 }""", "emission", "expected a number from 0 to 1")]
+    [InlineData("""{ "$class": "Material", "emission": "bright" }""", "emission", "expected a number from 0 to 1")]
     public void Broken_resource_values_are_reported(string json, string field, string message)
     {
         var lib = ContentFixture.Load(("items/x.json", json), ("sprites/icon.json", """{ "$class": "Sprite", "generator": "solid:#ffffff" }"""));

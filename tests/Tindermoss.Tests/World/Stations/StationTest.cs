@@ -7,7 +7,7 @@ namespace Tindermoss.Tests.World.Stations;
 /// <summary>
 /// A smithy on top of the world set: ore that melts 3 to an ingot in a furnace (5 batches at
 /// most, 2 game hours), wood that feeds a campfire construction (1 fuel per log, found by its fireplace group; it is in the fire group only while it burns), a chest of 4
-/// slots starting with a stone, a furnace and a chest without unique ids. The player carries an
+/// slots starting with a stone and a lid, a furnace and a chest without unique ids. The player carries an
 /// inventory. A game hour is 2.5 real seconds.
 /// </summary>
 public abstract class StationTest : WorldTest
@@ -65,7 +65,9 @@ public abstract class StationTest : WorldTest
                 { "$type": "UniqueID", "uid_prefix": "chest_" },
                 { "$type": "BoxCollider", "Size": [1, 0.8, 0.6], "Center": [0, 0.4, 0] },
                 { "$type": "Selectable", "actions": ["actions/open"] },
-                { "$type": "Storage", "storage_size": 4, "starting_items": ["items/stone"] } ] }
+                { "$type": "Storage", "storage_size": 4, "starting_items": ["items/stone"] },
+                { "$type": "ChestAnim", "chest_lid": "#Lid" } ],
+              "children": [ { "name": "Lid", "transform": { "position": [0, 0.8, -0.3] } } ] }
             """),
         ("scenes/smithy.json", """
             { "$class": "Scene", "name": "Smithy", "objects": [

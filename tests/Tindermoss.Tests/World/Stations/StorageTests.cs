@@ -42,6 +42,27 @@ public class StorageTests : StationTest
     }
 
     [Fact]
+    public void TheLidOpensWhileTheChestsPanelIsShownAndClosesSmoothlyAfter()
+    {
+        EnterSmithy();
+        var lid = Chest("Chest A").Transform.Find("Lid")!;
+        // How far the lid's front edge points up, in degrees: 90 when it stands open.
+        float Tilt() => MathF.Asin(Math.Clamp(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, lid.LocalRotation).Y, -1f, 1f)) * 180f / MathF.PI;
+        var panel = OpenChestPanel();
+        Host.StepSeconds(0.05f);
+        var early = Tilt();
+        Host.StepSeconds(1f);
+        Assert.InRange(early, 5f, 80f);
+        Assert.InRange(Tilt(), 89f, 90.5f);
+
+        panel.Hide();
+        Host.StepSeconds(0.05f);
+        Assert.InRange(Tilt(), 10f, 85f);
+        Host.StepSeconds(1f);
+        Assert.InRange(Tilt(), -0.5f, 0.5f);
+    }
+
+    [Fact]
     public void AChestWithoutUniqueIdLogsTheErrorAndOpensNothing()
     {
         EnterSmithy();

@@ -266,7 +266,10 @@ internal sealed class ValueReader
         return made;
     }
 
-    /// <summary>A material written in place: { "color": "#RRGGBB", "texture": "checker:#fff,#000", "name": "Bark" }.</summary>
+    /// <summary>
+    /// A material written in place: { "color": "#RRGGBB", "texture": "checker:#fff,#000", "name": "Bark" },
+    /// optionally "emission": 0 to 1 for surfaces that keep their own colour in the dark (flames, embers).
+    /// </summary>
     public Material? ReadMaterial(JsonElement el, string field, ContentUnit unit)
     {
         var material = new Material(unit.Path.Length > 0 ? unit.Path : "Material");
@@ -284,6 +287,13 @@ internal sealed class ValueReader
                 case "texture" when p.Value.ValueKind == JsonValueKind.String:
                     var texture = Generate(typeof(Texture), p.Value.GetString()!, f, unit, out var made);
                     if (made) material.MainTexture = (Texture?)texture; else ok = false;
+                    break;
+                case "emission" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var glow) && glow >= 0f && glow <= 1f:
+                    material.SetFloat(Material.EmissionProperty, glow);
+                    break;
+                case "emission":
+                    unit.Error(f, "expected a number from 0 to 1, found " + Describe(p.Value));
+                    ok = false;
                     break;
                 case "name" or "color" or "texture":
                     unit.Error(f, "expected " + (p.Name == "color" ? "a colour like \"#RRGGBB\"" : p.Name == "name" ? "a text" : "a texture generator") + ", found " + Describe(p.Value));
