@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tindermoss.Platform;
 
@@ -21,6 +22,8 @@ public class Pet : Behaviour
     public Action? onDeath;
     public Action? onPet;
 
+    /// <summary>Seconds a dig may take to reach its spot before the pet gives up.</summary>
+    const float DigTimeout = 10f;
     /// <summary>Seconds of being petted before it goes back to following or idling.</summary>
     const float PetDuration = 2f;
 
@@ -38,6 +41,8 @@ public class Pet : Behaviour
     bool follow;
     float state_timer;
     bool force_action;
+    // One dig per spot: the spot is in reach for many frames while the pet digs.
+    bool digging;
 
     protected override void Awake()
     {
@@ -101,6 +106,7 @@ public class Pet : Behaviour
         {
             case PetState.Idle: UpdateIdle(character); break;
             case PetState.Follow: UpdateFollow(character); break;
+            case PetState.Dig: UpdateDig(character); break;
             case PetState.Attack: UpdateAttack(); break;
             case PetState.MoveTo:
                 if (character.HasReachedMoveTarget()) StopAction();
@@ -138,6 +144,35 @@ public class Pet : Behaviour
         DetectAction();
     }
 
+    void UpdateDig(Character chara)
+    {
+        if (action_target == null)
+        {
+            StopAction();
+            return;
+        }
+        if (!digging && Vector3.Distance(action_target.Transform.Position, Transform.Position) < 1f)
+        {
+            chara.Stop();
+            chara.FaceTorward(action_target.Transform.Position);
+            if (animator != null) animator.SetTrigger("Dig");
+            digging = true;
+            StartRoutine(DigRoutine(action_target));
+        }
+        if (state_timer > DigTimeout) StopAction();
+    }
+
+    IEnumerator DigRoutine(GameObject spot)
+    {
+        yield return Wait.Seconds(1f);
+        if (spot != null)
+        {
+            var dig = spot.GetComponent<DigSpot>();
+            if (dig != null) dig.Dig();
+        }
+        StopAction();
+    }
+
     void UpdateAttack()
     {
         if (attack_target == null || attack_target.IsDead())
@@ -166,16 +201,21 @@ public class Pet : Behaviour
             if (select == null || select.GameObject == GameObject) continue;
             if (Vector3.Distance(select.GetPosition(), pos) >= detect_range) continue;
 
-            if (can_attack)
+            // A pet that both fights and digs takes the first thing in reach that asks for either.
+            var other = can_attack ? select.GetDestructible() : null;
+            if (other != null && other.attack_group == AttackGroup.Enemy && other.required_item is null && !other.IsDead())
             {
-                var other = select.GetDestructible();
-                if (other != null && other.attack_group == AttackGroup.Enemy && other.required_item is null && !other.IsDead())
-                {
-                    attack_target = other;
-                    character.Attack(other);
-                    ChangeState(PetState.Attack);
-                    return;
-                }
+                attack_target = other;
+                character.Attack(other);
+                ChangeState(PetState.Attack);
+                return;
+            }
+            if (can_dig && select.GetComponent<DigSpot>() != null && (select.GetDestructible() == null || !select.GetDestructible()!.IsDead()))
+            {
+                ChangeState(PetState.Dig);
+                action_target = select.GameObject;
+                character.MoveTo(select.GetPosition());
+                return;
             }
         }
     }
@@ -276,6 +316,7 @@ public class Pet : Behaviour
         action_target = null;
         force_action = false;
         follow = false;
+        digging = false;
         ChangeState(PetState.Idle);
     }
 

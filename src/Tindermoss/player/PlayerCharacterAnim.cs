@@ -62,7 +62,11 @@ public class PlayerCharacterAnim : Behaviour
             inventory.onTakeItem += OnTake;
             inventory.onDropItem += OnDrop;
         }
-        if (craft != null) craft.onCraft += OnCraft;
+        if (craft != null)
+        {
+            craft.onCraft += OnCraft;
+            craft.onBuild += OnBuild;
+        }
         if (jump != null) jump.onJump += OnJump;
     }
 
@@ -81,7 +85,11 @@ public class PlayerCharacterAnim : Behaviour
             inventory.onTakeItem -= OnTake;
             inventory.onDropItem -= OnDrop;
         }
-        if (craft != null) craft.onCraft -= OnCraft;
+        if (craft != null)
+        {
+            craft.onCraft -= OnCraft;
+            craft.onBuild -= OnBuild;
+        }
         if (jump != null) jump.onJump -= OnJump;
     }
 
@@ -95,6 +103,7 @@ public class PlayerCharacterAnim : Behaviour
         var gameplay_pause = game != null && game.IsPausedByGameplay();
         var moving = character.IsMoving();
         animator.SetBool(move_anim, !gameplay_pause && moving);
+        animator.SetBool(craft_anim, !gameplay_pause && craft != null && craft.IsCrafting());
         animator.SetBool(sleep_anim, character.IsSleeping());
         animator.SetBool(fish_anim, character.IsFishing());
         animator.SetBool(ride_anim, character.IsRiding());

@@ -175,4 +175,54 @@ public class PetTests : CreatureTest
         Assert.False(new ActionPetStay().CanDoAction(Player, other.GetComponent<Selectable>()!));
         Assert.False(new ActionPetFollow().CanDoAction(Player, other.GetComponent<Selectable>()!));
     }
+
+    static DigSpot MakeDigSpot(Vector3 pos)
+    {
+        var go = new GameObject("Dig Spot");
+        go.SetActive(false);
+        go.Transform.Position = pos;
+        go.AddComponent<SphereCollider>().IsTrigger = true;
+        go.AddComponent<Selectable>();
+        go.AddComponent<Destructible>().hp = 1;
+        var spot = go.AddComponent<DigSpot>();
+        go.SetActive(true);
+        return spot;
+    }
+
+    [Fact]
+    public void APetThatDigsDigsUpASpotNearItsMasterOnceThenIdles()
+    {
+        Enter("Meadow");
+        var pet = AuthoredPet;
+        pet.can_dig = true;
+        pet.TamePet(Player);
+        var spot = MakeDigSpot(new Vector3(-2f, 0f, 2f));
+        var dug = 0;
+        spot.GetComponent<Destructible>()!.onDeath += () => dug++;
+
+        Assert.True(Host.StepUntil(() => pet.GetState() == PetState.Dig, 60 * 4), $"pet is {pet.GetState()}");
+        Assert.True(Host.StepUntil(() => dug > 0, 60 * 5), "never dug");
+        Host.StepSeconds(2f);
+        Assert.Equal(1, dug);
+        Assert.Equal(PetState.Idle, pet.GetState());
+        Assert.False(pet.IsFollow());
+    }
+
+    [Fact]
+    public void APetThatCannotReachADigSpotGivesUpAfterTenSeconds()
+    {
+        Enter("Meadow");
+        var pet = AuthoredPet;
+        pet.can_dig = true;
+        pet.can_attack = false;
+        pet.TamePet(Player);
+        var spot = MakeDigSpot(new Vector3(-2f, 0f, 2f));
+        Assert.True(Host.StepUntil(() => pet.GetState() == PetState.Dig, 60 * 4), $"pet is {pet.GetState()}");
+        spot.Transform.Position = new Vector3(-2f, 6f, 2f); // out of reach above the pet
+        Host.StepSeconds(9f);
+        Assert.Equal(PetState.Dig, pet.GetState());
+        Host.StepSeconds(1.5f);
+        Assert.Equal(PetState.Idle, pet.GetState());
+        Assert.False(spot.GetComponent<Destructible>()!.IsDead());
+    }
 }

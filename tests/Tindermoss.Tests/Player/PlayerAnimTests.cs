@@ -14,6 +14,7 @@ public class PlayerAnimTests : PlayerSceneTest
         Anim = model.AddComponent<Animator>();
         go.AddComponent<PlayerCharacterInventory>();
         go.AddComponent<PlayerCharacterJump>();
+        go.AddComponent<PlayerCharacterCraft>();
         go.AddComponent<PlayerCharacterAnim>();
     });
 
@@ -24,6 +25,7 @@ public class PlayerAnimTests : PlayerSceneTest
         { "take", "Take" },
         { "melee", "Attack" },
         { "dig", "Dig" },
+        { "build", "Build" },
     };
 
     [Theory]
@@ -38,6 +40,7 @@ public class PlayerAnimTests : PlayerSceneTest
             case "take": Player.Inventory!.onTakeItem!(null!); break;
             case "melee": Player.Combat!.onAttack!(null, false); break;
             case "dig": Player.TriggerAnim("Dig", Vector3.Zero); break;
+            case "build": Player.Crafting!.onBuild!(null!); break;
         }
         Assert.True(Anim.IsTriggerSet(trigger), $"{happening} should fire {trigger}");
         foreach (var other in EventCases.Select(c => (string)c[1]).Where(t => t != trigger))
@@ -69,5 +72,17 @@ public class PlayerAnimTests : PlayerSceneTest
         HoldKeys();
         Host.StepSeconds(0.5f);
         Assert.False(Anim.GetBool("Move"));
+    }
+
+    [Fact]
+    public void CraftingHoldsTheCraftPoseUntilItIsDone()
+    {
+        Build();
+        Player.Crafting!.StartCrafting(new ItemData { id = "rope", craft_duration = 5f });
+        Host.Step(2);
+        Assert.True(Anim.GetBool("Craft"));
+        Player.Crafting!.CancelCrafting();
+        Host.Step();
+        Assert.False(Anim.GetBool("Craft"));
     }
 }
