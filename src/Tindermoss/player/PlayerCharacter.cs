@@ -381,21 +381,31 @@ public class PlayerCharacter : Behaviour
 
         if (controls != null && IsControlsEnabled() && !is_action)
         {
-            if (controls.IsPressAction())
+            // A gamepad player whose menus hold the focus presses buttons in them, not in the world.
+            if (!(controls.IsGamePad() && IsMenuFocused()))
             {
-                if (CanBuild()) character_craft!.StartCraftBuilding();
-                else InteractWithNearest();
+                if (controls.IsPressAction())
+                {
+                    if (CanBuild()) character_craft!.StartCraftBuilding();
+                    else InteractWithNearest();
+                }
+                if (controls.IsPressAttack() && character_combat != null && character_combat.can_attack)
+                    AttackNearest();
+                if (controls.IsPressJump() && character_jump != null)
+                    character_jump.Jump();
             }
-            if (controls.IsPressAttack() && character_combat != null && character_combat.can_attack)
-                AttackNearest();
-            if (controls.IsPressJump() && character_jump != null)
-                character_jump.Jump();
             if (controls.IsPressUISelect() && CanBuild())
                 character_craft!.StartCraftBuilding();
         }
 
         if (is_riding && controls != null && (controls.IsPressJump() || controls.IsPressAction() || controls.IsPressUICancel()))
             StopRide();
+    }
+
+    bool IsMenuFocused()
+    {
+        var keys = KeyControlsUI.Get(player_id);
+        return keys != null && keys.IsPanelFocus();
     }
 
     bool CanBuild() => character_craft != null && character_craft.CanBuild();
@@ -533,8 +543,10 @@ public class PlayerCharacter : Behaviour
 
         if (!IsBuildMode())
         {
+            // Walking to a spot with an item in hand drops it there on arrival.
             var ui = PlayerUI.Get(player_id);
-            StartWalk(new WalkOrder(pos, drop: ui != null ? ui.GetSelectedSlotIndex() : -1));
+            StartWalk(new WalkOrder(pos, drop: ui != null ? ui.GetSelectedSlotIndex() : -1,
+                drop_inventory: ui != null ? ui.GetSelectedSlotInventory() : null));
         }
         else if (!TheGame.IsMobile())
         {

@@ -4,7 +4,8 @@ namespace Tindermoss;
 
 /// <summary>
 /// The progress circle over a player or a station during a timed action. In automatic mode it
-/// fills over its duration and removes itself when full; in manual mode its owner sets the value.
+/// fills over its duration and removes itself once past full; in manual mode its owner sets the
+/// value. Either way it turns to face the same way as the camera.
 /// </summary>
 public class ActionProgress : Behaviour
 {
@@ -17,6 +18,9 @@ public class ActionProgress : Behaviour
 
     protected override void Update()
     {
+        var cam = TheCamera.Get();
+        if (cam != null) Transform.Rotation = MathUtil.LookRotation(cam.GetFacingFront(), System.Numerics.Vector3.UnitY);
+
         if (manual)
         {
             if (fill != null) fill.FillAmount = manual_value;
@@ -24,7 +28,8 @@ public class ActionProgress : Behaviour
         }
 
         timer += Time.DeltaTime;
-        var ratio = duration > 0f ? timer / duration : 1f;
+        // A gauge of no length is already full: it goes at once instead of staying forever.
+        var ratio = duration > 0f ? timer / duration : float.PositiveInfinity;
         if (fill != null) fill.FillAmount = MathUtil.Clamp01(ratio);
         if (ratio > 1f) Destroy(GameObject);
     }

@@ -3,12 +3,21 @@ using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-/// <summary>The world action menu that opens at the point where the player uses an object.</summary>
+/// <summary>
+/// The world action menu: opens at the point where the player used an object, lists the actions
+/// that can be done now, turns to face the camera and closes when the player walks away.
+/// </summary>
 public class ActionSelector : UISlotPanel
 {
+    /// <summary>How far beyond the object's use range the player may walk before the menu closes.</summary>
+    const float WalkAwayFactor = 1.2f;
+
+    Animator? animator;
     PlayerCharacter? character;
     Selectable? select;
     Vector3 interact_pos;
+    PlayerControlsMouse? mouse;
+    Canvas? canvas;
 
     static readonly List<ActionSelector> selector_list = new();
 
@@ -16,13 +25,62 @@ public class ActionSelector : UISlotPanel
     {
         base.Awake();
         selector_list.Add(this);
+        animator = GetComponent<Animator>();
+        canvas = GetComponent<Canvas>();
         GameObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        mouse = PlayerControlsMouse.Get();
+        if (mouse != null) mouse.onRightClick += OnMouseClick;
+        onClickSlot += OnClick;
+        onPressAccept += OnAccept;
+        onPressCancel += OnCancel;
+        onPressUse += OnCancel;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         selector_list.Remove(this);
+        if (mouse != null) mouse.onRightClick -= OnMouseClick;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!visible) return;
+
+        if (character != null && select != null
+            && Vector3.Distance(character.GetPosition(), interact_pos) > select.use_range * WalkAwayFactor)
+            Hide(false);
+
+        if (visible)
+        {
+            var cam = TheCamera.Get();
+            if (cam != null) Transform.Rotation = MathUtil.LookRotation(cam.GetFacingFront(), Vector3.UnitY);
+            if (select == null) Hide(false);
+        }
+
+        if (visible && !focused && PlayerControls.IsAnyGamePad()) Focus();
+    }
+
+    /// <summary>Fills the buttons, in data order, with the actions of the object that can be done now.</summary>
+    public void RefreshSelector()
+    {
+        foreach (var slot in slots)
+            if (slot != null) slot.Hide();
+        if (select == null || character == null) return;
+
+        var j = 0;
+        foreach (var action in select.actions)
+        {
+            if (j >= slots.Length) break;
+            if (action is null || action.IsAuto() || !action.CanDoAction(character, select)) continue;
+            if (slots[j] is ActionSelectorButton button) button.SetButton(action);
+            j++;
+        }
     }
 
     public void Show(PlayerCharacter character, Selectable select, Vector3 pos)
@@ -32,6 +90,18 @@ public class ActionSelector : UISlotPanel
 
         this.character = character;
         this.select = select;
+        RefreshSelector();
+        // A menu with nothing in it would only be in the way.
+        if (CountActiveSlots() == 0)
+        {
+            if (IsVisible()) Hide(false);
+            this.character = null;
+            this.select = null;
+            return;
+        }
+        if (animator != null) animator.Rebind();
+        // A world canvas is drawn and clicked through the game camera, which may come after the menu.
+        if (canvas != null && canvas.WorldCamera == null) canvas.WorldCamera = TheCamera.GetCamera();
         Transform.Position = pos;
         interact_pos = pos;
         GameObject.SetActive(true);
@@ -45,10 +115,37 @@ public class ActionSelector : UISlotPanel
         base.Hide(instant);
         character = null;
         select = null;
+        if (animator != null) animator.SetTrigger("Hide");
+    }
+
+    public void OnClick(UISlot islot)
+    {
+        if (islot is ActionSelectorButton button) OnClickAction(button.GetAction());
+    }
+
+    public void OnAccept(UISlot slot)
+    {
+        OnClick(slot);
+        UnfocusAll();
+    }
+
+    public void OnCancel(UISlot slot) => Hide(false);
+
+    public void OnMouseClick(Vector3 pos) => Hide(false);
+
+    /// <summary>The character turns to the point it was opened at; the action runs when it still can.</summary>
+    public void OnClickAction(SAction? action)
+    {
+        if (!visible || action is null || select == null || character == null) return;
+        var (who, what) = (character, select);
+        who.FaceTorward(interact_pos);
+        if (action.CanDoAction(who, what)) action.DoAction(who, what);
+        Hide(false);
     }
 
     public Selectable? GetSelectable() => select;
     public PlayerCharacter? GetPlayer() => character;
+    public Vector3 GetInteractPos() => interact_pos;
 
     /// <summary>A menu not bound to anyone is first given to that player.</summary>
     public static ActionSelector? Get(int player_id)

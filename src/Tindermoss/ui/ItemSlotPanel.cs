@@ -223,6 +223,7 @@ public class ItemSlotPanel : UISlotPanel
     {
         if (uislot is not ItemSlot slot) return;
         var right_slot = selected_right_slot;
+        HideActionMenu();
         selected_right_slot = -1;
 
         // A click on the item whose action menu was open closes it.
@@ -256,6 +257,7 @@ public class ItemSlotPanel : UISlotPanel
     {
         if (uislot is not ItemSlot slot) return;
         CancelSelection();
+        HideActionMenu();
         var idata = slot.GetItem();
         if (idata is null) return;
 
@@ -265,9 +267,18 @@ public class ItemSlotPanel : UISlotPanel
             if (auto is not null) auto.DoAction(current_player, slot);
         }
 
-        // The action menu of the item reads this index to know which slot it acts on.
         if (slot.GetInventoryItem() != null && idata.actions.Length > 0)
+        {
             selected_right_slot = slot.index;
+            var menu = current_player != null ? ActionSelectorUI.Get(current_player.player_id) : null;
+            if (menu != null) menu.Show(slot);
+        }
+    }
+
+    void HideActionMenu()
+    {
+        var menu = current_player != null ? ActionSelectorUI.Get(current_player.player_id) : null;
+        if (menu != null) menu.Hide(false);
     }
 
     void OnDragStartSlot(UISlot slot) => CancelSelection();

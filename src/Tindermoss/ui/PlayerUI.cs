@@ -81,6 +81,8 @@ public class PlayerUI : UIPanel
         var controls = PlayerControls.Get(player_id);
         if (controls != null && controls.IsPressCraft()) ToggleCraftPanel();
 
+        RefreshBag(player);
+
         if (player == null || player.IsDead()) return;
         if (player.Attributes != null && player.Attributes.IsDepletingHP())
             DoDamageFXInterval();
@@ -108,8 +110,7 @@ public class PlayerUI : UIPanel
         if (craft_panel != null) craft_panel.CancelSelection();
         var craft_sub = CraftSubPanel.Get(player_id);
         if (craft_sub != null) craft_sub.CancelSelection();
-        var selector = ActionSelector.Get(player_id);
-        if (selector != null) selector.Hide(false);
+        HideActionMenus();
         onCancelSelection?.Invoke();
     }
 
@@ -125,8 +126,36 @@ public class PlayerUI : UIPanel
     {
         var panel = CraftPanel.Get(player_id);
         if (panel != null) panel.Toggle(false);
+        HideActionMenus();
+    }
+
+    /// <summary>Closes this player's world and item action menus.</summary>
+    void HideActionMenus()
+    {
         var selector = ActionSelector.Get(player_id);
         if (selector != null) selector.Hide(false);
+        var item_menu = ActionSelectorUI.Get(player_id);
+        if (item_menu != null) item_menu.Hide(false);
+    }
+
+    /// <summary>The bag panel shows the best equipped bag and hides when none is worn.</summary>
+    void RefreshBag(PlayerCharacter? player)
+    {
+        var panel = BagPanel.Get(player_id);
+        if (panel == null) panel = FirstUnboundBag();
+        if (panel == null) return;
+        var bag = player != null && player.Inventory != null ? player.Inventory.GetBestEquippedBag() : null;
+        var bag_data = bag != null ? bag.GetItem() : null;
+        if (player != null && bag != null && bag_data is not null) panel.ShowBag(player, bag.uid, bag_data.bag_size);
+        else if (panel.IsVisible() || panel.IsInventorySet()) panel.HideBag();
+    }
+
+    /// <summary>A bag panel of this HUD that no player was given yet.</summary>
+    BagPanel? FirstUnboundBag()
+    {
+        foreach (var panel in BagPanel.GetAll())
+            if (panel != null && !panel.IsPlayerSet() && panel.GetComponentInParent<PlayerUI>() == this) return panel;
+        return null;
     }
 
     public ItemSlot? GetSelectedSlot() => ItemSlotPanel.GetSelectedSlotInAllPanels();

@@ -1,0 +1,33 @@
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>One button of an action menu: the action's title, lit while the key cursor is on it.</summary>
+public class ActionSelectorButton : UISlot
+{
+    public Text? title;
+    public Image? highlight;
+
+    SAction? action;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (highlight != null) highlight.Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (highlight != null) highlight.Enabled = key_hover;
+    }
+
+    public void SetButton(SAction action)
+    {
+        this.action = action;
+        if (title != null) title.Value = action != null ? action.title : "";
+        GameObject.SetActive(true);
+    }
+
+    public SAction? GetAction() => action;
+}
