@@ -16,6 +16,13 @@ public class ActionProgress : Behaviour
 
     float timer;
 
+    /// <summary>A gauge on a world canvas is drawn through the game camera.</summary>
+    protected override void Start()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null && canvas.WorldCamera == null) canvas.WorldCamera = TheCamera.GetCamera();
+    }
+
     protected override void Update()
     {
         var cam = TheCamera.Get();

@@ -66,21 +66,24 @@ public class ActionSelector : UISlotPanel
         if (visible && !focused && PlayerControls.IsAnyGamePad()) Focus();
     }
 
-    /// <summary>Fills the buttons, in data order, with the actions of the object that can be done now.</summary>
-    public void RefreshSelector()
+    /// <summary>
+    /// Fills the buttons, in data order, with the actions of the object that can be done now;
+    /// returns how many actions could be done, listed or not.
+    /// </summary>
+    public int RefreshSelector()
     {
         foreach (var slot in slots)
             if (slot != null) slot.Hide();
-        if (select == null || character == null) return;
+        if (select == null || character == null) return 0;
 
         var j = 0;
         foreach (var action in select.actions)
         {
-            if (j >= slots.Length) break;
             if (action is null || action.IsAuto() || !action.CanDoAction(character, select)) continue;
-            if (slots[j] is ActionSelectorButton button) button.SetButton(action);
+            if (j < slots.Length && slots[j] is ActionSelectorButton button) button.SetButton(action);
             j++;
         }
+        return j;
     }
 
     public void Show(PlayerCharacter character, Selectable select, Vector3 pos)
@@ -90,9 +93,8 @@ public class ActionSelector : UISlotPanel
 
         this.character = character;
         this.select = select;
-        RefreshSelector();
         // A menu with nothing in it would only be in the way.
-        if (CountActiveSlots() == 0)
+        if (RefreshSelector() == 0)
         {
             if (IsVisible()) Hide(false);
             this.character = null;

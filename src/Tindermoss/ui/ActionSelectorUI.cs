@@ -50,23 +50,26 @@ public class ActionSelectorUI : UISlotPanel
         }
     }
 
-    /// <summary>Fills the buttons, in data order, with the slot item's actions that can be done now.</summary>
-    public void RefreshSelector()
+    /// <summary>
+    /// Fills the buttons, in data order, with the slot item's actions that can be done now;
+    /// returns how many actions could be done, listed or not.
+    /// </summary>
+    public int RefreshSelector()
     {
         foreach (var button in slots)
             if (button != null) button.Hide();
         var item = slot != null ? slot.GetItem() : null;
         var player = GetPlayer();
-        if (item is null || player == null) return;
+        if (item is null || player == null) return 0;
 
         var j = 0;
         foreach (var action in item.actions)
         {
-            if (j >= slots.Length) break;
             if (action is null || action.IsAuto() || !action.CanDoAction(player, slot!)) continue;
-            if (slots[j] is ActionSelectorButton button) button.SetButton(action);
+            if (j < slots.Length && slots[j] is ActionSelectorButton button) button.SetButton(action);
             j++;
         }
+        return j;
     }
 
     public void Show(ItemSlot slot)
@@ -75,9 +78,8 @@ public class ActionSelectorUI : UISlotPanel
         if (IsVisible() && slot == this.slot) return;
 
         this.slot = slot;
-        RefreshSelector();
         // An item with nothing it can do right now opens no empty menu.
-        if (CountActiveSlots() == 0)
+        if (RefreshSelector() == 0)
         {
             if (IsVisible()) Hide(false);
             return;

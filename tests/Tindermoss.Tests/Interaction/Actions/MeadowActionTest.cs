@@ -65,6 +65,68 @@ public abstract class MeadowActionTest : EngineTest
 
     protected void Wait(float seconds) => Host.Step((int)MathF.Ceiling(seconds * 60f) + 1);
 
+    protected static Selectable MakeObject(string name, Vector3 pos, Action<Selectable> setup)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        go.Transform.Position = pos;
+        var select = go.AddComponent<Selectable>();
+        setup(select);
+        go.SetActive(true);
+        return select;
+    }
+
+    // ---- the real input path ----
+
+    /// <summary>Waits until the scene has faded in, so the black cover no longer takes the pointer.</summary>
+    protected void WaitFadeIn() =>
+        Host.StepUntil(() => BlackPanel.Get() == null || !BlackPanel.Get()!.GameObject.ActiveSelf, 120);
+
+    /// <summary>Presses and releases a mouse button at a screen point, one frame each.</summary>
+    protected void ClickScreen(Vector2 screen, MouseButton button = MouseButton.Left)
+    {
+        Host.InputScript = s =>
+        {
+            s.SetMousePosition(screen);
+            s.SetMouseButton(button, true);
+        };
+        Host.Step();
+        Host.InputScript = s => s.SetMouseButton(button, false);
+        Host.Step();
+    }
+
+    protected void ClickWorld(Vector3 world)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        ClickScreen(new Vector2(screen.X, screen.Y));
+    }
+
+    protected void ClickUI(Component element, MouseButton button = MouseButton.Left) =>
+        ClickScreen(element.GetComponent<RectTransform>()!.GetScreenRect().Center, button);
+
+    /// <summary>Taps a key: down for one frame, up the next.</summary>
+    protected void Tap(Key key)
+    {
+        Host.InputScript = s => s.SetKey(key, true);
+        Host.Step();
+        Host.InputScript = s => s.SetKey(key, false);
+        Host.Step();
+    }
+
+    protected bool WaitFor(Func<bool> condition, float seconds = 10f) => Host.StepUntil(condition, (int)(seconds * 60f));
+
+    protected InventoryPanel HudBar => InventoryPanel.Get(Player.player_id)!;
+    protected ItemSlot BarSlot(int index) => HudBar.GetSlotByIndex(index)!;
+    protected ActionSelector WorldMenu => ActionSelector.Get(Player.player_id)!;
+    protected ActionSelectorUI ItemMenu => ActionSelectorUI.Get(Player.player_id)!;
+
+    /// <summary>The titles on the menu's shown buttons, bottom to top.</summary>
+    protected static string[] Listed(UISlotPanel menu) =>
+        menu.slots.OfType<ActionSelectorButton>().Where(b => b.GameObject.ActiveSelf).Select(b => b.GetAction()!.title).ToArray();
+
+    protected static ActionSelectorButton Button(UISlotPanel menu, string title) =>
+        menu.slots.OfType<ActionSelectorButton>().First(b => b.GameObject.ActiveSelf && b.GetAction()!.title == title);
+
     protected static string Describe(InventoryData inv) =>
         string.Join(" ", inv.items.OrderBy(p => p.Key).Select(p => $"{p.Key}:{p.Value.item_id}x{p.Value.quantity}"));
 }

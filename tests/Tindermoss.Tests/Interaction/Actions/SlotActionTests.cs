@@ -165,17 +165,6 @@ public class SlotActionTests : MeadowActionTest
 
     Selectable MakeFire() => MakeObject("Fire", new Vector3(0f, 0f, -8f), s => s.groups = new[] { Asset<GroupData>("groups/fire") });
 
-    protected static Selectable MakeObject(string name, Vector3 pos, Action<Selectable> setup)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        go.Transform.Position = pos;
-        var select = go.AddComponent<Selectable>();
-        setup(select);
-        go.SetActive(true);
-        return select;
-    }
-
     (EquipPanel panel, EquipSlotUI slot) EquipPanelWith(EquipSlot kind)
     {
         var go = new GameObject("EquipTest");

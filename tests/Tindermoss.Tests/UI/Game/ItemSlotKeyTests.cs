@@ -103,24 +103,28 @@ public class ItemSlotKeyTests : ItemPanelTest
     }
 
     [Fact]
-    public void ABagShowsOnlyWithAnIdAndResizesItsInventory()
+    public void TheHudShowsTheWornBagResizedToItAndHidesItWhenTakenOff()
     {
         Def("wood");
+        Def("pack", 1, d => { d.type = ItemType.Equipment; d.equip_slot = EquipSlot.Backpack; d.bag_size = 4; });
         Inventory(InventoryType.Bag, "bag1", 99).AddItemAt("wood", 0, 1, 0f, "w");
         var bag = Panel<BagPanel>("Bag", 6);
         Host.Step();
 
-        bag.ShowBag(Player, "", 4);
+        bag.ShowBag(Player, "", 4); // no id: nothing to show
         Assert.False(bag.IsVisible());
-        bag.ShowBag(Player, "bag1", 4);
+
+        Equip.EquipItem(EquipSlot.Backpack, "pack", 0f, "bag1");
         Refresh();
         Assert.True(bag.IsVisible());
         Assert.Same(bag, BagPanel.Get(0));
+        Assert.Equal("bag1", bag.GetStorageUID());
         Assert.Equal(4, State.GetInventory(InventoryType.Bag, "bag1")!.size);
         Assert.Equal(4, bag.CountActiveSlots());
         Assert.Equal("wood", SlotOf(bag, 0).GetItem()!.id);
 
-        bag.HideBag();
+        Equip.UnequipItem(EquipSlot.Backpack);
+        Host.Step();
         Assert.False(bag.IsVisible());
         Assert.Equal("", bag.GetStorageUID());
     }
