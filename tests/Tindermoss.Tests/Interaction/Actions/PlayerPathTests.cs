@@ -117,11 +117,11 @@ public class PlayerPathTests : MeadowActionTest
     [Fact]
     public void AnItemInHandIsDroppedWhereThePlayerWalksTo()
     {
-        PickUp("Stones");
+        PickUp("Stone Pile");
         ClickUI(BarSlot(0));
         Assert.Equal(0, HudBar.GetSelectedSlotIndex());
 
-        var spot = Player.GetPosition() + new Vector3(2f, 0f, 2f);
+        var spot = Player.GetPosition() + new Vector3(-2f, 0f, -1.5f);
         ClickWorld(spot);
         Assert.True(WaitFor(() => Main.CountItem("stone") == 0, 6f), "the stones stayed in the bar");
         var dropped = Item.GetAll().Single(i => i != null && i.data!.id == "stone");
