@@ -46,7 +46,7 @@ public sealed class AppScenesTests : EngineTest
     {
         Assert.Equal("MainMenu", SceneManager.NameOf(0));
         Assert.Equal("Tutorial", SceneManager.NameOf(1));
-        Assert.True(SceneManager.Exists(2), "the main level");
+        Assert.Equal("GeneratedWorld", SceneManager.NameOf(2));
         Assert.Equal("TestMeadow", Tindermoss.Desktop.DesktopScenes.DefaultScene());
     }
 
