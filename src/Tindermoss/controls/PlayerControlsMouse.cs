@@ -62,13 +62,12 @@ public class PlayerControlsMouse : Behaviour
     protected readonly List<Selectable> raycast_list = new();
     readonly List<RaycastHit> hits = new();
 
-    static PlayerControlsMouse? _instance;
 
-    public static PlayerControlsMouse? Get() => _instance;
+    public static PlayerControlsMouse? Get() => SceneLookup<PlayerControlsMouse>.Get();
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneLookup<PlayerControlsMouse>.Set(this);
         last_pos = Input.MousePosition;
     }
 

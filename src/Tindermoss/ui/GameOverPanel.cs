@@ -1,15 +1,16 @@
+using Tindermoss.Platform;
+
 namespace Tindermoss;
 
 /// <summary>The screen shown two seconds after the player died: load the last save or start over.</summary>
 public class GameOverPanel : GameMenuPanel
 {
-    static GameOverPanel? _instance;
 
-    public static GameOverPanel? Get() => _instance;
+    public static GameOverPanel? Get() => SceneLookup<GameOverPanel>.Get();
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneLookup<GameOverPanel>.Set(this);
         base.Awake();
     }
 }

@@ -19,23 +19,16 @@ public class MixingPanel : ItemSlotPanel
     MixingPot? mixing_pot;
     ItemData? crafed_item;
 
-    static MixingPanel? _instance;
 
-    public static MixingPanel? Get() => _instance;
+    public static MixingPanel? Get() => SceneLookup<MixingPanel>.Get();
 
     protected override void Awake()
     {
         base.Awake();
-        _instance = this;
+        SceneLookup<MixingPanel>.Set(this);
         unfocus_when_out = true;
         if (result_slot != null) result_slot.onClick += OnClickResult;
         if (mix_button != null) mix_button.onClick.AddListener(OnClickMix);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
     public void ShowMixing(PlayerCharacter player, MixingPot pot, string uid)

@@ -32,13 +32,8 @@ public class NoticeUI : Behaviour
 
     readonly List<Notice> notices = new();
 
-    static NoticeUI? _instance;
 
-    public static NoticeUI? Get()
-    {
-        if (_instance == null) _instance = SceneManager.ActiveSceneOrNull?.FindObjectOfType<NoticeUI>(includeInactive: true);
-        return _instance;
-    }
+    public static NoticeUI? Get() => SceneLookup<NoticeUI>.Get(includeInactive: true);
 
     /// <summary>Shows a notice when the scene has a notice area; does nothing otherwise.</summary>
     public static void Show(string text, NoticeKind kind = NoticeKind.Info, string key = "")
@@ -49,7 +44,7 @@ public class NoticeUI : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneLookup<NoticeUI>.Set(this);
         Redraw();
     }
 

@@ -17,13 +17,12 @@ public class PausePanel : GameMenuPanel
     public const string SavedText = "Saved";
     public const string SaveFailedText = "Could not save: ";
 
-    static PausePanel? _instance;
 
-    public static PausePanel? Get() => _instance;
+    public static PausePanel? Get() => SceneLookup<PausePanel>.Get();
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneLookup<PausePanel>.Set(this);
         base.Awake();
     }
 

@@ -23,20 +23,14 @@ public class TooltipUI : UIPanel
     RectTransform? rect;
     Selectable? target;
 
-    static TooltipUI? _instance;
 
-    public static TooltipUI? Get() => _instance;
+    public static TooltipUI? Get() => SceneLookup<TooltipUI>.Get();
 
     protected override void Awake()
     {
         base.Awake();
-        _instance = this;
+        SceneLookup<TooltipUI>.Set(this);
         rect = GetComponent<RectTransform>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
     protected override void Update()

@@ -5,9 +5,8 @@ namespace Tindermoss;
 /// <summary>The icon that follows the pointer while an inventory item is dragged; created once by the UI root.</summary>
 public class ItemDragFX : Behaviour
 {
-    static ItemDragFX? _instance;
 
-    public static ItemDragFX? Get() => _instance;
+    public static ItemDragFX? Get() => SceneLookup<ItemDragFX>.Get();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => SceneLookup<ItemDragFX>.Set(this);
 }
