@@ -7,8 +7,12 @@ public class TutorialStarter : Behaviour
 
     public GameObject? TutorialManager;
 
+    /// <summary>Hidden once the tutorial starts (the welcome card the button sits on).</summary>
+    public GameObject? hide;
+
     public void StartTutorial()
     {
+        if (hide != null) hide.SetActive(false);
         TutorialManager = FindTagged(TutorialTag);
         if (TutorialManager == null) return;
         var steps = TutorialManager.GetComponentInChildren<tutorialbehaviour>(true);

@@ -23,6 +23,9 @@ public class tutorialbehaviour : Behaviour
     public GameObject? Fx3;
     public GameObject? Fx4;
 
+    /// <summary>Shown once the tutorial is completed: where to go from here.</summary>
+    public GameObject? done;
+
     protected override void OnEnable() => StartRoutine(ShowAfter(6f, panel1));
 
     public void Button1() => Next(panel1, 6f, panel2);
@@ -66,6 +69,7 @@ public class tutorialbehaviour : Behaviour
         SetActive(Fx3, true);
         SetActive(Fx4, true);
         TutorialCompleted();
+        SetActive(done, true);
     }
 
     // panels usually sit under the UI root, which is gone once the tutorial stopped

@@ -69,7 +69,7 @@ public sealed class AppScenesTests : EngineTest
         Host.Step(2);
         Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
 
-        Click("Tutorial UI/Start button");
+        Click("Tutorial UI/Welcome/Start button");
         for (var i = 1; i <= 4; i++)
         {
             var panel = "Tutorial UI/Panel " + i;
