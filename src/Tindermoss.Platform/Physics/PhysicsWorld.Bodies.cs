@@ -20,7 +20,6 @@ public sealed partial class PhysicsWorld
         c.Transform.PoseChanged += c.PoseHandler;
         // Built at the next sync, so settings made right after AddComponent cost no second build.
         Invalidate(c);
-        if (c.IsTrigger) triggers.AddTrigger(c);
     }
 
     internal void Remove(Collider c)
@@ -28,7 +27,6 @@ public sealed partial class PhysicsWorld
         if (!ReferenceEquals(c.World, this)) return;
         c.Transform.PoseChanged -= c.PoseHandler;
         triggers.ColliderLeft(c);
-        if (c.IsTrigger) triggers.RemoveTrigger(c);
         if (!disposed) ClearShapes(c);
         if (c.OwnBody is not null)
         {
@@ -97,8 +95,6 @@ public sealed partial class PhysicsWorld
     {
         if (!ReferenceEquals(c.World, this)) return;
         triggers.ColliderLeft(c);
-        if (c.IsTrigger) triggers.AddTrigger(c);
-        else triggers.RemoveTrigger(c);
         ReleaseContacts(BodyOf(c));
     }
 

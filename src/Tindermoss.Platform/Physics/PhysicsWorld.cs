@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
         finally { writingBack = false; }
-        triggers.Scan();
+        triggers.Scan(bodies);
         triggers.Deliver();
     }
 

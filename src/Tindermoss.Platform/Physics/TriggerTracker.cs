@@ -5,9 +5,11 @@ using Jitter2.LinearMath;
 namespace Tindermoss.Platform;
 
 /// <summary>
-/// Finds which colliders overlap each trigger after a step by querying the trigger's bounds and
-/// testing the exact shapes, so kinematic and sleeping bodies count like any other. A pair is
-/// reported when at least one side has a rigid body; enter and exit go once each to the
+/// Finds which colliders overlap each trigger after a step by testing the exact shapes of what the
+/// broadphase tree finds in the bounds of each collider carried by a rigid body, so kinematic and
+/// sleeping bodies count like any other. A pair is reported when at least one side has a rigid
+/// body, so the scan starts from the bodies: a world of thousands of static triggers (items on the
+/// ground) costs what the few moving bodies near them cost. Enter and exit go once each to the
 /// behaviours of both objects (and of a parent rigid body's object).
 /// </summary>
 internal sealed class TriggerTracker
@@ -17,7 +19,6 @@ internal sealed class TriggerTracker
     readonly record struct Event(Collider Self, GameObject? SelfBody, Collider Other, bool Enter);
 
     readonly PhysicsWorld world;
-    readonly List<Collider> triggers = new();
     HashSet<Pair> current = new();
     HashSet<Pair> next = new();
     List<Pair> currentOrder = new();
@@ -29,48 +30,47 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(PhysicsWorld world) => this.world = world;
 
-    public void AddTrigger(Collider c)
-    {
-        if (!triggers.Contains(c)) triggers.Add(c);
-    }
-
-    public void RemoveTrigger(Collider c) => triggers.Remove(c);
-
     /// <summary>Ends every pair the collider is part of; the exits go out after the next step.</summary>
     public void ColliderLeft(Collider c)
     {
         if (currentOrder.Count == 0) return;
+        var ended = false;
         for (var i = 0; i < currentOrder.Count; i++)
         {
             var p = currentOrder[i];
             if (!ReferenceEquals(p.Trigger, c) && !ReferenceEquals(p.Other, c)) continue;
             current.Remove(p);
             QueuePair(p, enter: false);
+            ended = true;
         }
-        currentOrder.RemoveAll(p => !current.Contains(p));
+        if (ended) currentOrder.RemoveAll(p => !current.Contains(p));
     }
 
-    public void Scan()
+    public void Scan(IReadOnlyList<Rigidbody> bodies)
     {
         next.Clear();
         nextOrder.Clear();
         var tree = world.Native.DynamicTree;
-        foreach (var trigger in triggers)
+        foreach (var rb in bodies)
         {
-            foreach (var triggerShape in trigger.Shapes)
+            var native = rb.Native;
+            if (native is null) continue;
+            foreach (var shape in native.Shapes)
             {
-                var box = triggerShape.WorldBoundingBox;
+                if (shape is not IColliderShape carried) continue;
+                var box = shape.WorldBoundingBox;
                 candidates.Clear();
                 var sink = new PhysicsWorld.ProxySink(candidates);
                 tree.Query(ref sink, in box);
                 foreach (var proxy in candidates)
                 {
-                    if (proxy is not IColliderShape owned) continue;
-                    var other = owned.Owner;
-                    if (!Eligible(trigger, other)) continue;
+                    if (proxy is not IColliderShape found || ReferenceEquals(proxy, shape)) continue;
+                    // The body's collider is the trigger, or it meets a trigger: either way one pair.
+                    var (trigger, other) = carried.Owner.IsTrigger ? (carried.Owner, found.Owner) : (found.Owner, carried.Owner);
+                    if (!trigger.IsTrigger || !Eligible(trigger, other)) continue;
                     var pair = new Pair(trigger, other);
                     if (next.Contains(pair)) continue;
-                    if (!Touch(triggerShape, (RigidBodyShape)proxy)) continue;
+                    if (!Touch(shape, (RigidBodyShape)proxy)) continue;
                     next.Add(pair);
                     nextOrder.Add(pair);
                 }
@@ -148,7 +148,6 @@ internal sealed class TriggerTracker
 
     public void Clear()
     {
-        triggers.Clear();
         current.Clear();
         next.Clear();
         currentOrder.Clear();
