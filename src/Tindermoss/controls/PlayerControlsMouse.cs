@@ -71,6 +71,12 @@ public class PlayerControlsMouse : Behaviour
         last_pos = Input.MousePosition;
     }
 
+    /// <summary>
+    /// After every update of the frame, what the ray found is what is hovered: only the objects the
+    /// pointer enters or leaves change, the rest of the world is never asked.
+    /// </summary>
+    protected override void LateUpdate() => Selectable.SetHovered(raycast_list);
+
     protected override void Update()
     {
         var mobile = TheGame.IsMobile();
@@ -256,6 +262,11 @@ public class PlayerControlsMouse : Behaviour
     public void RaycastSelectables()
     {
         raycast_list.Clear();
+        FillRaycastList();
+    }
+
+    void FillRaycastList()
+    {
         var ui = TheUI.Get();
         if (ui != null && ui.IsBlockingPanelOpened()) return;
         // While a build is placed every click is a spot for it, never an object.

@@ -33,9 +33,13 @@ public class Selectable : Behaviour
     bool is_hovered;
     bool is_active = true;
     List<Behaviour> scripts = new();
+    // What else costs every frame or step while far: its pose animation, its rigid body (out of
+    // the simulation, its colliders standing still meanwhile) and its triggers.
+    List<Component> engine_parts = new();
     List<GroupData> active_groups = new();
 
     static readonly List<Selectable> active_list = new();
+    static readonly List<Selectable> hovered_list = new();
     static readonly List<Selectable> selectable_list = new();
     static GameObject? fx_parent;
 
@@ -50,6 +54,7 @@ public class Selectable : Behaviour
         transf = Transform;
         is_active = true;
         scripts = CollectScripts(GameObject);
+        engine_parts = CollectEngineParts(GameObject);
         active_groups = new List<GroupData>();
         foreach (var group in groups)
             if (group is not null) active_groups.Add(group);
@@ -59,6 +64,9 @@ public class Selectable : Behaviour
     {
         if (generate_outline && outline_material is not null)
             GenerateOutline(outline_material);
+        // Shown only while hovered, from the first frame on.
+        if (outline != null && outline.ActiveSelf != is_hovered)
+            outline.SetActive(is_hovered);
 
         // The game always runs in touch configuration, where every grouped object carries a merge marker.
         var data = TheData.Get();
@@ -67,12 +75,33 @@ public class Selectable : Behaviour
             CreateMergeMarker(assets.item_merge_fx);
     }
 
-    protected override void Update()
+    /// <summary>
+    /// The pointer's ray found these selectables: they are hovered (those that are on), and the
+    /// ones hovered before and not found any more are not. Outlines follow. Called by the pointer
+    /// controls after each ray, so an idle world spends nothing per frame on hovering.
+    /// </summary>
+    public static void SetHovered(List<Selectable> under_pointer)
     {
-        if (outline != null && outline.ActiveSelf != is_hovered)
-            outline.SetActive(is_hovered);
-        var mouse = PlayerControlsMouse.Get();
-        is_hovered = mouse != null && mouse.IsInRaycast(this);
+        for (var i = hovered_list.Count - 1; i >= 0; i--)
+        {
+            var s = hovered_list[i];
+            if (s != null && s.is_hovered && under_pointer.Contains(s) && s.IsActiveAndEnabled) continue;
+            if (s != null) s.ShowHover(false);
+            hovered_list.RemoveAt(i);
+        }
+        foreach (var s in under_pointer)
+        {
+            if (s == null || s.is_hovered || !s.IsActiveAndEnabled) continue;
+            s.ShowHover(true);
+            hovered_list.Add(s);
+        }
+    }
+
+    void ShowHover(bool on)
+    {
+        is_hovered = on;
+        if (outline != null && outline.ActiveSelf != on)
+            outline.SetActive(on);
     }
 
     protected override void OnDestroy()
@@ -232,11 +261,15 @@ public class Selectable : Behaviour
         {
             Enabled = visible;
             if (!always_run_scripts)
+            {
                 foreach (var script in scripts)
                     if (script != null) script.Enabled = visible;
+                foreach (var part in engine_parts)
+                    if (part != null) part.Enabled = visible;
+            }
         }
 
-        is_hovered = false;
+        ShowHover(false);
         is_active = visible;
         if (visible) active_list.Add(this);
         else active_list.Remove(this);
@@ -359,6 +392,17 @@ public class Selectable : Behaviour
     }
 
     /// <summary>The game's own script components of an object; the engine's components are left alone.</summary>
+    static List<Component> CollectEngineParts(GameObject go)
+    {
+        var list = new List<Component>();
+        list.AddRange(go.GetComponentsInChildren<ProceduralPose>(true));
+        var body = go.GetComponent<Rigidbody>();
+        if (body != null) list.Add(body);
+        foreach (var c in go.GetComponentsInChildren<Collider>(true))
+            if (c.IsTrigger) list.Add(c);
+        return list;
+    }
+
     static List<Behaviour> CollectScripts(GameObject go)
     {
         var list = new List<Behaviour>();

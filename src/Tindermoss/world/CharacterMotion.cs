@@ -30,6 +30,8 @@ public partial class Character
 
     /// <summary>Navigation areas a character may walk: the default area only.</summary>
     const int NavAreaMask = 1;
+    /// <summary>Below 1 cm/s a character that means to stand stands still.</summary>
+    const float StillSpeedSquared = 1e-4f;
 
     protected override void FixedUpdate()
     {
@@ -81,6 +83,8 @@ public partial class Character
         }
 
         moving = Vector3.Lerp(moving, w, MathUtil.Clamp01(step * 10f));
+        // The easing never quite reaches zero; a body that keeps a trace of speed never sleeps.
+        if (w == Vector3.Zero && moving.LengthSquared() < StillSpeedSquared) moving = Vector3.Zero;
         if (rigid != null) rigid.Velocity = moving;
         else Transform.Position += moving * step;
 
@@ -116,6 +120,8 @@ public partial class Character
         var current = rigid != null ? rigid.Rotation : Transform.Rotation;
         var wanted = MathUtil.LookRotation(facing, Vector3.UnitY);
         var turned = MathUtil.RotateTowards(current, wanted, rotate_speed * step);
+        // Turning a body in place costs a broadphase update: only when it turns.
+        if (MathF.Abs(Quaternion.Dot(turned, current)) > 0.9999999f) return;
         if (rigid != null) rigid.MoveRotation(turned);
         else Transform.Rotation = turned;
     }

@@ -62,10 +62,11 @@ public class Item : Craftable
         var game = TheGame.Get();
         if (game != null && game.IsPaused()) return;
 
-        if (was_spawned && selectable != null && selectable.IsActive() && data is not null)
+        // The record lookup only for what can wear out: most items never do.
+        if (was_spawned && data is not null && data.HasDurability() && selectable != null && selectable.IsActive())
         {
             var sdata = SaveData;
-            if (sdata != null && data.HasDurability() && sdata.durability <= 0f)
+            if (sdata != null && sdata.durability <= 0f)
             {
                 DestroyItem();
                 return;

@@ -13,6 +13,9 @@ public class SelectableStateTests : InteractionTest
         {
             script = go.AddComponent<TestScript>();
             pose = go.AddComponent<ProceduralPose>();
+            go.AddComponent<Rigidbody>().UseGravity = false;
+            go.AddComponent<SphereCollider>().IsTrigger = true;
+            go.AddComponent<BoxCollider>();
             s.always_run_scripts = always_run_scripts;
             s.dont_optimize = dont_optimize;
         });
@@ -33,7 +36,11 @@ public class SelectableStateTests : InteractionTest
 
         Assert.Equal(object_active, s.GameObject.ActiveSelf);
         Assert.Equal(script_enabled, script.Enabled);
-        Assert.True(engine_part.Enabled);
+        // Its pose, body and triggers go with its scripts; its solid collider stays for the world around it.
+        Assert.Equal(script_enabled, engine_part.Enabled);
+        Assert.Equal(script_enabled, s.GetComponent<Rigidbody>()!.Enabled);
+        Assert.Equal(script_enabled, s.GetComponent<SphereCollider>()!.Enabled);
+        Assert.True(s.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(s.Enabled);
         Assert.False(s.IsActive());
         Assert.Equal(always_run_scripts, s.AreScriptsActive());
@@ -43,6 +50,7 @@ public class SelectableStateTests : InteractionTest
         s.SetActive(true, turn_off_gameobject);
 
         Assert.True(s.GameObject.ActiveSelf && s.Enabled && script.Enabled && s.IsActive());
+        Assert.True(engine_part.Enabled && s.GetComponent<Rigidbody>()!.Enabled && s.GetComponent<SphereCollider>()!.Enabled);
         Assert.Equal(new[] { other, s }, Selectable.GetAllActive());   // appended again at the end
     }
 
@@ -63,12 +71,14 @@ public class SelectableStateTests : InteractionTest
     }
 
     [Fact]
-    public void HoverFollowsThePointerAndTheOutlineFollowsOneFrameLater()
+    public void HoverAndOutlineFollowThePointerWithinTheFrame()
     {
         var pointer = new GameObject("Pointer").AddComponent<TestPointer>();
         var outline = new GameObject("Glow");
         var closer = MakeSelectable("Stone", new Vector3(0.1f, 0f, 0f));
         var s = MakeSelectable("Bush", new Vector3(0.5f, 0f, 0f), setup: (_, s) => s.outline = outline);
+        Host.Step();
+        Assert.False(outline.ActiveSelf);     // hidden from the first frame on
 
         pointer.SetUnderPointer(s);
         Host.Step();
@@ -76,21 +86,17 @@ public class SelectableStateTests : InteractionTest
         Assert.False(closer.IsHovered());
         Assert.Same(s, Selectable.GetNearestHover(Vector3.Zero, 1f));
         Assert.Null(Selectable.GetNearestHover(Vector3.Zero, 0.5f));
-        Assert.False(outline.ActiveSelf);     // switched off on the first frame, hover not yet shown
-
-        Host.Step();
         Assert.True(outline.ActiveSelf);
 
         pointer.SetUnderPointer();
         Host.Step();
         Assert.False(s.IsHovered());
-        Assert.True(outline.ActiveSelf);
-        Host.Step();
         Assert.False(outline.ActiveSelf);
 
         pointer.SetUnderPointer(s);
         Host.Step();
         s.SetActive(false, false);
+        Assert.False(outline.ActiveSelf);
         Assert.False(s.IsHovered(), "switching off clears the hover");
     }
 
