@@ -50,8 +50,12 @@ public class TheUI : Behaviour
         if (canvas != null) canvas.WorldCamera = TheCamera.GetCamera();
 
         var assets = AssetData.Get();
+        // The drag icon lives on this canvas so it is drawn over the panels; the selected-item
+        // icon lives in the world, at the pointer on the ground.
         if (ItemDragFX.Get() == null && assets != null && assets.item_drag_fx != null)
-            Instantiate(assets.item_drag_fx, Transform.Position, Quaternion.Identity);
+            Instantiate(assets.item_drag_fx, Transform);
+        if (ItemSelectedFX.Get() == null && assets != null && assets.item_select_fx != null)
+            Instantiate(assets.item_select_fx, Vector3.Zero, Quaternion.Identity);
 
         // The game goes on without a HUD; only the setup mistake is reported.
         if (GetComponentInChildren<PlayerUI>(includeInactive: true) == null)

@@ -9,7 +9,11 @@ namespace Tindermoss;
 /// </summary>
 public class ItemTakeFX : Behaviour
 {
+    public Image? icon;
     public float fx_speed = 10f;
+
+    /// <summary>How far in front of the camera a slot of the screen UI lies for the flight.</summary>
+    public float screen_slot_depth = 2.5f;
 
     InventoryType inventory_target;
     int slot_target = -1;
@@ -35,6 +39,7 @@ public class ItemTakeFX : Behaviour
         this.item = item;
         inventory_target = inventory;
         slot_target = target_slot;
+        FXTools.ShowIcon(icon, item);
     }
 
     public ItemData? GetItem() => item;
@@ -61,17 +66,30 @@ public class ItemTakeFX : Behaviour
         if (timer > Lifetime) Destroy(GameObject);
     }
 
+    /// <summary>
+    /// The slot's place in the world. A slot on a screen canvas has no place in the world of its
+    /// own: the icon flies to the point in front of the camera that the slot covers.
+    /// </summary>
+    Vector3 SlotTarget(ItemSlotPanel panel)
+    {
+        var world = panel.GetSlotWorldPosition(slot_target);
+        var canvas = Canvas.RootOf(panel.Transform);
+        var camera = Camera.Main;
+        if (canvas == null || camera == null || canvas.RenderMode == CanvasRenderMode.WorldSpace) return world;
+        var screen = canvas.WorldToScreenPoint(world);
+        return camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, screen_slot_depth));
+    }
+
     /// <summary>One step toward the slot; true once the effect is done and destroyed.</summary>
     bool FlyTo(ItemSlotPanel panel)
     {
-        var target = panel.GetSlotWorldPosition(slot_target);
+        var target = SlotTarget(panel);
         var d = target - Transform.Position;
         var dist = d.Length();
         var total = (target - start_pos).Length();
         if (dist > 0f) Transform.Position += d / dist * MathF.Min(fx_speed * Time.DeltaTime, dist);
         if (total > 0f) Transform.LocalScale = start_scale * (dist / total);
-        var cam = TheCamera.Get();
-        if (cam != null) Transform.Rotation = MathUtil.LookRotation(cam.Transform.Forward, Vector3.UnitY);
+        FXTools.FaceCamera(Transform);
 
         var uid = panel.GetInventoryUID();
         var gone = !InventoryData.Exists(uid) || InventoryData.Get(inventory_target, uid)!.GetItem(slot_target) == null;
