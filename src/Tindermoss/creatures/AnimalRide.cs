@@ -193,18 +193,7 @@ public class AnimalRide : Behaviour
     public Character? GetCharacter() => character;
 
     /// <summary>The rideable creature nearest to pos strictly within range; the earlier one keeps a tie.</summary>
-    public static AnimalRide? GetNearest(Vector3 pos, float range)
-    {
-        AnimalRide? nearest = null;
-        var min = range;
-        foreach (var animal in animal_list)
-        {
-            if (animal == null) continue;
-            var d = Vector3.Distance(animal.Transform.Position, pos);
-            if (d < min) { min = d; nearest = animal; }
-        }
-        return nearest;
-    }
+    public static AnimalRide? GetNearest(Vector3 pos, float range) => Nearby.Nearest(animal_list, pos, range);
 
     public static List<AnimalRide> GetAll() => animal_list;
 

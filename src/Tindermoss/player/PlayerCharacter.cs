@@ -870,16 +870,5 @@ public class PlayerCharacter : Behaviour
 
     public static List<PlayerCharacter> GetAll() => players_list;
 
-    public static PlayerCharacter? GetNearest(Vector3 pos, float range = 999f)
-    {
-        PlayerCharacter? nearest = null;
-        var min = range;
-        foreach (var p in players_list)
-        {
-            if (p == null) continue;
-            var d = Vector3.Distance(p.Transform.Position, pos);
-            if (d < min) { min = d; nearest = p; }
-        }
-        return nearest;
-    }
+    public static PlayerCharacter? GetNearest(Vector3 pos, float range = 999f) => Nearby.Nearest(players_list, pos, range);
 }

@@ -42,8 +42,7 @@ public abstract class Craftable : SObject
         else if (cselect != null) cselect.Destroy(0f);
     }
 
-    public static Craftable? GetNearest(Vector3 pos, float range) =>
-        Selectable.Nearest(craftable_list, range, c => Vector3.Distance(c.Transform.Position, pos));
+    public static Craftable? GetNearest(Vector3 pos, float range) => Nearby.Nearest(craftable_list, pos, range);
 
     public static List<Craftable> GetAll() => craftable_list;
 

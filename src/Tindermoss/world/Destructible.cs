@@ -288,36 +288,26 @@ public class Destructible : Behaviour
     public string GetHpUID() => HasUID() ? unique_id!.GetSubUID("hp") : "";
 
     /// <summary>Nearest active interactable with a destructible strictly inside the range; the earlier one keeps a tie.</summary>
-    public static Destructible? GetNearest(Vector3 pos, float range)
-    {
-        Destructible? nearest = null;
-        var min = range;
-        foreach (var s in Selectable.GetAllActive())
-        {
-            if (s == null || !s.IsActive()) continue;
-            var destruct = s.GetDestructible();
-            if (destruct == null) continue;
-            var d = Vector3.Distance(pos, destruct.Transform.Position);
-            if (d < min) { min = d; nearest = destruct; }
-        }
-        return nearest;
-    }
+    public static Destructible? GetNearest(Vector3 pos, float range) =>
+        NearestOfActive(pos, range, static s => s.IsActive());
 
     /// <summary>Nearest among the active interactables with a destructible that the character would attack on a click.</summary>
     public static Destructible? GetNearestAutoAttack(PlayerCharacter character, Vector3 pos, float range)
     {
-        Destructible? nearest = null;
-        var min = range;
         var combat = character != null ? character.Combat : null;
         if (combat == null) return null;
-        foreach (var s in Selectable.GetAllActive())
+        return NearestOfActive(pos, range, s => combat.CanAutoAttack(s.GetDestructible()));
+    }
+
+    /// <summary>Over the active selectables that have a destructible and pass the test, by the destructible's distance.</summary>
+    static Destructible? NearestOfActive(Vector3 pos, float range, Func<Selectable, bool> keep)
+    {
+        var nearest = Selectable.Nearest(Selectable.GetAllActive(), range, s =>
         {
-            if (s == null) continue;
             var destruct = s.GetDestructible();
-            if (destruct == null || !combat.CanAutoAttack(destruct)) continue;
-            var d = Vector3.Distance(pos, destruct.Transform.Position);
-            if (d < min) { min = d; nearest = destruct; }
-        }
-        return nearest;
+            if (destruct == null || !keep(s)) return null;
+            return Vector3.Distance(pos, destruct.Transform.Position);
+        });
+        return nearest != null ? nearest.GetDestructible() : null;
     }
 }

@@ -59,18 +59,7 @@ public class Ladder : Behaviour
     public bool IsFrontBlocked() => front_blocked;
     public bool IsBackBlocked() => back_blocked;
 
-    public static Ladder? GetNearest(Vector3 pos, float range)
-    {
-        Ladder? nearest = null;
-        var min = range;
-        foreach (var ladder in ladder_list)
-        {
-            if (ladder == null) continue;
-            var d = Vector3.Distance(ladder.Transform.Position, pos);
-            if (d < min) { min = d; nearest = ladder; }
-        }
-        return nearest;
-    }
+    public static Ladder? GetNearest(Vector3 pos, float range) => Nearby.Nearest(ladder_list, pos, range);
 
     public static List<Ladder> GetAll() => ladder_list;
 }

@@ -27,31 +27,14 @@ public class Lure : Behaviour
     }
 
     /// <summary>The nearest lure whose own range reaches pos; the earlier one keeps a tie.</summary>
-    public static Lure? GetNearestInRange(Vector3 pos)
-    {
-        Lure? nearest = null;
-        var min = 999f;
-        foreach (var lure in lure_list)
+    public static Lure? GetNearestInRange(Vector3 pos) =>
+        Selectable.Nearest(lure_list, 999f, lure =>
         {
-            if (lure == null) continue;
             var d = Vector3.Distance(lure.Transform.Position, pos);
-            if (d < min && d < lure.range) { min = d; nearest = lure; }
-        }
-        return nearest;
-    }
+            return d < lure.range ? d : null;
+        });
 
-    public static Lure? GetNearest(Vector3 pos, float range)
-    {
-        Lure? nearest = null;
-        var min = range;
-        foreach (var lure in lure_list)
-        {
-            if (lure == null) continue;
-            var d = Vector3.Distance(lure.Transform.Position, pos);
-            if (d < min) { min = d; nearest = lure; }
-        }
-        return nearest;
-    }
+    public static Lure? GetNearest(Vector3 pos, float range) => Nearby.Nearest(lure_list, pos, range);
 
     public static List<Lure> GetAll() => lure_list;
 }

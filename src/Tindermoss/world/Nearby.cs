@@ -10,22 +10,8 @@ public static class Nearby
     /// The live member nearest to pos strictly within range; the earlier one keeps a tie. A filter,
     /// when given, skips members it refuses.
     /// </summary>
-    public static T? Nearest<T>(List<T> list, Vector3 pos, float range, Func<T, bool>? filter = null) where T : Component
-    {
-        T? nearest = null;
-        var min = range;
-        foreach (var member in list)
-        {
-            if (member == null || (filter != null && !filter(member))) continue;
-            var d = Vector3.Distance(member.Transform.Position, pos);
-            if (d < min)
-            {
-                min = d;
-                nearest = member;
-            }
-        }
-        return nearest;
-    }
+    public static T? Nearest<T>(List<T> list, Vector3 pos, float range, Func<T, bool>? filter = null) where T : Component =>
+        Selectable.Nearest(list, range, m => filter == null || filter(m) ? Vector3.Distance(m.Transform.Position, pos) : null);
 
     /// <summary>Plays a clip when the object is within dist of the camera target: far stations stay quiet.</summary>
     public static void PlayNearCamera(Vector3 pos, float dist, string channel, AudioClip? clip)

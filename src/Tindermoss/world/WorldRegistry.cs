@@ -41,7 +41,7 @@ sealed class WorldRegistry<T> where T : Craftable
     }
 
     public T? Nearest(Vector3 pos, float range) =>
-        Selectable.Nearest(members, range, m => near(m) ? Vector3.Distance(m.Transform.Position, pos) : null);
+        Nearby.Nearest(members, pos, range, near);
 
     public int CountInRange(Vector3 pos, float range)
     {
