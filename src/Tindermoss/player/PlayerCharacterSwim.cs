@@ -20,6 +20,8 @@ public class PlayerCharacterSwim : Behaviour
 
     /// <summary>Each switch between walking and swimming keeps the character busy this long.</summary>
     const float SwitchBusy = 0.25f;
+    /// <summary>Highest bank a swimmer pulling against it climbs out onto.</summary>
+    const float BankHeight = 1.3f;
 
     PlayerCharacter? character;
     bool is_swimming = false;
@@ -55,11 +57,33 @@ public class PlayerCharacterSwim : Behaviour
         if (is_swimming && !in_water) StopSwimming();
         else if (!is_swimming && in_water) StartSwim();
 
+        if (is_swimming) ClimbOutOntoBank();
+
         if (swim_mesh_offset != null)
         {
             var t = swim_mesh_offset.Transform;
             t.LocalPosition = Vector3.Lerp(t.LocalPosition, swim_mesh_tpos, MathUtil.Clamp01(20f * Time.DeltaTime));
         }
+    }
+
+    /// <summary>
+    /// Water lies lower than the land around it, and a swimmer has no ground to step up from: one
+    /// that pushes against the shore is lifted onto the bank ahead when it is low enough.
+    /// </summary>
+    void ClimbOutOntoBank()
+    {
+        if (character == null || !character.IsFronted() || character.IsDoingAction()) return;
+        var controls = PlayerControls.Get(character.player_id);
+        var pushing = character.IsAutoMove() || (controls != null && controls.GetMove().Length() > 0.1f);
+        if (!pushing) return;
+
+        var pos = Transform.Position;
+        var ahead = pos + character.GetFacing() * (character.GetColliderRadius() + 0.35f);
+        var top = ahead + Vector3.UnitY * (BankHeight + 0.2f);
+        var land = ~(water_layer | water_obstacle_layer);
+        if (!Physics.Raycast(top, -Vector3.UnitY, out var hit, BankHeight + 0.2f, land, QueryTriggers.Ignore)) return;
+        var rise = hit.Point.Y - pos.Y;
+        if (rise > 0.05f && rise <= BankHeight) Transform.Position = hit.Point + Vector3.UnitY * 0.05f;
     }
 
     public void StartSwim()

@@ -13,10 +13,16 @@ public class SwimTests : PlayerSceneTest
     Transform BodyModel = null!;
     GameObject Ripple = null!;
 
-    void BuildPool()
+    void BuildPool(float bank = 0f)
     {
         BuildScene(navmesh: false, s =>
         {
+            if (bank > 0f)
+            {
+                var shore = new GameObject("Bank") { IsStatic = true, Layer = 9 };
+                shore.Transform.Position = new Vector3(11f, bank * 0.5f, -5f);
+                shore.AddComponent<BoxCollider>().Size = new Vector3(6f, bank, 10f);
+            }
             var water = new GameObject("Water") { IsStatic = true, Layer = 4 };
             water.Transform.Position = new Vector3(5f, -0.25f, -5f);
             water.AddComponent<BoxCollider>().Size = new Vector3(6f, 0.5f, 10f);
@@ -88,5 +94,25 @@ public class SwimTests : PlayerSceneTest
         Assert.False(Player.IsSwimming());
         Assert.False(ongoing.ActiveSelf);
         Assert.Equal(0.1f, BodyModel.LocalPosition.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0.6f, true)]  // a lake's bank: the swimmer pulls itself out
+    [InlineData(2.0f, false)] // a cliff: it stays in the water
+    public void ASwimmerPushingAgainstALowBankClimbsOutOntoIt(float bank, bool out_of_water)
+    {
+        BuildPool(bank);
+        Player.Transform.Position = new Vector3(6f, 0f, -5f);
+        Host.StepSeconds(0.5f);
+        Assert.True(Player.IsSwimming());
+
+        HoldKeys(Key.D);
+        Host.StepSeconds(2f);
+        HoldKeys();
+        Host.StepSeconds(0.5f);
+
+        Assert.Equal(!out_of_water, Player.IsSwimming());
+        if (out_of_water) Assert.Equal(bank, Player.Transform.Position.Y, 1);
+        else Assert.True(Player.Transform.Position.X < 8f, $"went through the cliff to {Player.Transform.Position}");
     }
 }
