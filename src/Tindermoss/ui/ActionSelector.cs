@@ -5,10 +5,18 @@ namespace Tindermoss;
 
 /// <summary>
 /// The world action menu: opens at the point where the player used an object, lists the actions
-/// that can be done now, turns to face the camera and closes when the player walks away.
+/// that can be done now, turns to face the camera and closes when the player walks away. On a
+/// world canvas the menu itself stands at the point; on a screen canvas its <see cref="menu"/>
+/// rect follows the point's place on screen, which faces the camera by nature.
 /// </summary>
 public class ActionSelector : UISlotPanel
 {
+    /// <summary>The rect holding the buttons, moved over the point on a screen canvas.</summary>
+    public RectTransform? menu;
+
+    /// <summary>How high above the point the menu floats, in world units, so the player does not hide it.</summary>
+    public float menu_height = 2.2f;
+
     /// <summary>How far beyond the object's use range the player may walk before the menu closes.</summary>
     const float WalkAwayFactor = 1.2f;
 
@@ -58,12 +66,37 @@ public class ActionSelector : UISlotPanel
 
         if (visible)
         {
-            var cam = TheCamera.Get();
-            if (cam != null) Transform.Rotation = MathUtil.LookRotation(cam.GetFacingFront(), Vector3.UnitY);
+            FaceCamera();
             if (select == null) Hide(false);
         }
 
         if (visible && !focused && PlayerControls.IsAnyGamePad()) Focus();
+    }
+
+    void FaceCamera()
+    {
+        if (canvas != null && canvas.IsScreenSpace)
+        {
+            FollowOnScreen();
+            return;
+        }
+        var cam = TheCamera.Get();
+        if (cam != null) Transform.Rotation = MathUtil.LookRotation(cam.GetFacingFront(), Vector3.UnitY);
+    }
+
+    void FollowOnScreen()
+    {
+        var cam = TheCamera.GetCamera();
+        if (menu == null || cam == null || canvas == null) return;
+        var screen = cam.WorldToScreenPoint(interact_pos + Vector3.UnitY * menu_height);
+        // Behind the camera there is no place to show it.
+        if (screen.Z <= 0f)
+        {
+            Hide(false);
+            return;
+        }
+        var scale = MathF.Max(canvas.ScaleFactor, 0.01f);
+        menu.AnchoredPosition = new Vector2(screen.X, screen.Y) / scale;
     }
 
     /// <summary>
@@ -109,6 +142,9 @@ public class ActionSelector : UISlotPanel
         GameObject.SetActive(true);
         selection_index = 0;
         Show(false);
+        FaceCamera();
+        var tooltip = TooltipUI.Get();
+        if (tooltip != null) tooltip.Hide(false);
     }
 
     public override void Hide(bool instant = false)
@@ -159,6 +195,13 @@ public class ActionSelector : UISlotPanel
             if (selector.character != null && selector.character.player_id == player_id) return selector;
         }
         return null;
+    }
+
+    public static bool IsAnyVisible()
+    {
+        foreach (var selector in selector_list)
+            if (selector != null && selector.IsVisible()) return true;
+        return false;
     }
 
     public static new List<ActionSelector> GetAll() => selector_list;

@@ -29,6 +29,8 @@ public class TooltipTarget : Behaviour
         var mouse = PlayerControlsMouse.Get();
         if (mouse != null && mouse.IsMovingMouse(ShowStill)) return;
         if (tooltip.GetTarget() == select) return;
+        // An open action menu stands where the tooltip would: the choice comes first.
+        if (ActionSelector.IsAnyVisible()) return;
 
         var data = type == TooltipTargetType.Automatic ? GetDefinition() : null;
         if (data is not null) tooltip.Set(select, data);
