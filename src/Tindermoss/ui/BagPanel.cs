@@ -34,12 +34,7 @@ public class BagPanel : ItemSlotPanel
 
     public string GetStorageUID() => inventory_uid;
 
-    public static BagPanel? Get(int player_id)
-    {
-        foreach (var panel in panel_list)
-            if (panel != null && panel.current_player != null && panel.current_player.player_id == player_id) return panel;
-        return null;
-    }
+    public static BagPanel? Get(int player_id) => FirstFor(panel_list, player_id);
 
     public static new List<BagPanel> GetAll() => panel_list;
 }

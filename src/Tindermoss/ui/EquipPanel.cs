@@ -41,12 +41,7 @@ public class EquipPanel : ItemSlotPanel
         }
     }
 
-    public static EquipPanel? Get(int player_id)
-    {
-        foreach (var panel in panel_list)
-            if (panel != null && panel.current_player != null && panel.current_player.player_id == player_id) return panel;
-        return null;
-    }
+    public static EquipPanel? Get(int player_id) => FirstFor(panel_list, player_id);
 
     public static new List<EquipPanel> GetAll() => panel_list;
 }

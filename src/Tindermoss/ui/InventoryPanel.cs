@@ -39,12 +39,7 @@ public class InventoryPanel : ItemSlotPanel
         PressSlot(slot.index);
     }
 
-    public static InventoryPanel? Get(int player_id)
-    {
-        foreach (var panel in panel_list)
-            if (panel != null && panel.current_player != null && panel.current_player.player_id == player_id) return panel;
-        return null;
-    }
+    public static InventoryPanel? Get(int player_id) => FirstFor(panel_list, player_id);
 
     public static new List<InventoryPanel> GetAll() => panel_list;
 }

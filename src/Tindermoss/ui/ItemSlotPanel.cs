@@ -454,4 +454,12 @@ public class ItemSlotPanel : UISlotPanel
     }
 
     public static new List<ItemSlotPanel> GetAll() => slot_panels;
+
+    /// <summary>The first panel of the list whose player has that id; the kinds' Get(player_id).</summary>
+    protected static T? FirstFor<T>(List<T> panels, int player_id) where T : ItemSlotPanel
+    {
+        foreach (var panel in panels)
+            if (panel != null && panel.current_player != null && panel.current_player.player_id == player_id) return panel;
+        return null;
+    }
 }

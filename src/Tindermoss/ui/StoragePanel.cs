@@ -57,12 +57,7 @@ public class StoragePanel : ItemSlotPanel
 
     public string GetStorageUID() => inventory_uid;
 
-    public static StoragePanel? Get(int player_id)
-    {
-        foreach (var panel in storage_panels)
-            if (panel != null && panel.current_player != null && panel.current_player.player_id == player_id) return panel;
-        return null;
-    }
+    public static StoragePanel? Get(int player_id) => FirstFor(storage_panels, player_id);
 
     public static bool IsAnyVisible()
     {
