@@ -22,6 +22,12 @@ public class WorldGenerator : Behaviour
     /// <summary>Placement attempt budget handed to every zone.</summary>
     public int iterations = 1000;
 
+    /// <summary>
+    /// Water zones whose site lies this close to the start point get the starting biome too, so a
+    /// new game never starts on a shore with the things placed by the start (0: off).
+    /// </summary>
+    public float start_dry_radius;
+
     public Material? walls_mat;
     public SAction? water_action;
     public GroupData? water_group;
@@ -214,9 +220,17 @@ public class WorldGenerator : Behaviour
             }
         }
         if (nearest == null || picked is null) return;
-        if (nearest.data is not null && nearest.data.starting_zone) return;
-        nearest.data = picked;
-        nearest.GameObject.Name = picked.id;
+        if (nearest.data is null || !nearest.data.starting_zone) SetBiome(nearest, picked);
+        if (start_dry_radius <= 0f) return;
+        foreach (var zone in zones)
+            if (zone.data is { is_water: true } && Vector3.Distance(zone.Transform.Position, reference) < start_dry_radius)
+                SetBiome(zone, picked);
+    }
+
+    static void SetBiome(BiomeZone zone, BiomeData biome)
+    {
+        zone.data = biome;
+        zone.GameObject.Name = biome.id;
     }
 
     public void GenerateAllTerrain()

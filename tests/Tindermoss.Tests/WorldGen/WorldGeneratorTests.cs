@@ -84,6 +84,24 @@ public class WorldGeneratorTests : EngineTest
         Assert.Equal(gen.zones.Select(z => z.seed), plain.zones.Select(z => z.seed));
     }
 
+    [Fact]
+    public void NoWaterIsLeftCloseToTheStartWhenADryRadiusIsSet()
+    {
+        var wet = new[] { Meadow(), new BiomeData { id = "lake", probability = 5f, is_water = true, elevation = -1f } };
+        var plain = AddGenerator(biomes: wet);
+        plain.GenerateRandomWorld(8);
+        var near = plain.zones.Where(z => z.Transform.Position.Length() < 25f).ToList();
+        Assert.Contains(near, z => z.data!.is_water);
+
+        var dry = AddGenerator(biomes: wet);
+        dry.start_dry_radius = 25f;
+        dry.GenerateRandomWorld(8);
+        Assert.All(dry.zones.Where(z => z.Transform.Position.Length() < 25f), z => Assert.Equal("meadow", z.GameObject.Name));
+        // Farther out the draw stands, and no draw was added: every zone keeps its seed.
+        Assert.Contains(dry.zones, z => z.data!.is_water);
+        Assert.Equal(plain.zones.Select(z => z.seed), dry.zones.Select(z => z.seed));
+    }
+
     [Theory]
     [InlineData(new float[0])]
     [InlineData(new[] { 0f, 0f })]

@@ -19,7 +19,7 @@ public class ShippedExitTests : EngineTest
     }
 
     [Fact]
-    public void TheMeadowAndTheCaveLeadIntoEachOtherAndArrivalsLandOnAZoneOfTheOtherScene()
+    public void TheMeadowAndTheMainLevelLeadIntoTheCaveAndTheCaveOutToTheMainLevel()
     {
         GameContent.Unload();
         TheData.LoadCatalog();
@@ -27,8 +27,10 @@ public class ShippedExitTests : EngineTest
         PlayerData.NewGame("exits");
 
         var meadow = ZonesOf("TestMeadow");
+        var main = ZonesOf("GeneratedWorld");
         var cave = ZonesOf("Cave");
         Assert.Equal(new[] { ("TestMeadow", "Cave", 1, 2) }, meadow);
-        Assert.Equal(new[] { ("Cave", "TestMeadow", 2, 1) }, cave);
+        Assert.Equal(new[] { ("GeneratedWorld", "Cave", 1, 2) }, main);
+        Assert.Equal(new[] { ("Cave", "GeneratedWorld", 2, 1) }, cave);
     }
 }
