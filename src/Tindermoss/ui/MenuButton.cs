@@ -24,6 +24,9 @@ public class MenuButton : UISlot
     int last_hovered = -1;
     List<MenuButton> group_list = new();
 
+    // Seconds since the pointer last moved within which it still counts as pointing somewhere.
+    const float PointerMoveTime = 0.25f;
+
     static readonly List<MenuButton> button_list = new();
 
     protected override void Awake()
@@ -90,15 +93,18 @@ public class MenuButton : UISlot
                 group_list[selection].Click();
         }
 
-        // The mouse points the selection at a button it comes over; a resting pointer does not hold it against the keys.
+        // The mouse points the selection at a button it comes over; a resting pointer neither holds
+        // it against the keys nor takes it from the starting button when a menu opens under it.
         var hovered = -1;
         for (var i = 0; i < count; i++)
         {
             var b = group_list[i];
             if (b != null && b.button != null && b.button.IsHovered) hovered = i;
         }
-        if (hovered >= 0 && hovered != last_hovered) selection = hovered;
-        last_hovered = hovered;
+        var mouse = PlayerControlsMouse.Get();
+        var moved = mouse != null ? mouse.IsMovingMouse(PointerMoveTime) : Input.MouseDelta != Vector2.Zero;
+        if (moved && hovered >= 0 && hovered != last_hovered) selection = hovered;
+        if (moved || hovered < 0) last_hovered = hovered;
 
         foreach (var b in group_list)
             if (b != null) b.SetArrow(b.index == selection);

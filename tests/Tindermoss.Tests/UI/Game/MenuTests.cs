@@ -249,4 +249,33 @@ public class MenuTests : EngineTest
         Assert.False(Player.IsDead());
         Assert.Equal(2, SaveSystem.LoadFile("player")!.day);
     }
+
+    [Fact]
+    public void AMenuOpeningUnderARestingPointerStartsOnItsStartingButtonUntilThePointerMoves()
+    {
+        LoadMeadow();
+        var buttons = MenuButton.GetGroup("gameover");
+        var new_game = buttons.Single(b => b.GameObject.Name == "New");
+        var leader = buttons.Single(b => b.IsLeader());
+        Player.Kill();
+        Host.StepSeconds(2.2f);
+        var over = new_game.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        var panel = GameOverPanel.Get()!;
+        panel.Hide(true);
+        Host.InputScript = s => s.MoveMouse(over);
+        Host.Step();
+        Host.InputScript = null;
+        Host.StepSeconds(0.5f);
+
+        // Before the mend the pointer resting over "New game" took the selection as the menu appeared.
+        panel.Show(true);
+        Host.Step(3);
+        Assert.Equal(0, leader.GetSelection());
+
+        Host.InputScript = s => s.MoveMouse(over + new System.Numerics.Vector2(3f, 0f));
+        Host.Step();
+        Host.InputScript = null;
+        Host.Step(2);
+        Assert.Equal(1, leader.GetSelection());
+    }
 }
