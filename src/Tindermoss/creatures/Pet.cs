@@ -203,7 +203,7 @@ public class Pet : Behaviour
 
             // A pet that both fights and digs takes the first thing in reach that asks for either.
             var other = can_attack ? select.GetDestructible() : null;
-            if (other != null && other.attack_group == AttackGroup.Enemy && other.required_item is null && !other.IsDead())
+            if (other != null && (other.attack_group == AttackGroup.Enemy || IsAttackingMaster(select)) && other.required_item is null && !other.IsDead())
             {
                 attack_target = other;
                 character.Attack(other);
@@ -218,6 +218,14 @@ public class Pet : Behaviour
                 return;
             }
         }
+    }
+
+    /// <summary>A creature of no side that turns on the master (a hit boar, say) is fought as an enemy.</summary>
+    bool IsAttackingMaster(Selectable select)
+    {
+        var master = GetMaster();
+        var chara = select.GetCharacter();
+        return master != null && chara != null && chara.GetAttackTarget() == master.GameObject;
     }
 
     void FindWanderTarget()

@@ -225,4 +225,26 @@ public class PetTests : CreatureTest
         Assert.Equal(PetState.Idle, pet.GetState());
         Assert.False(spot.GetComponent<Destructible>()!.IsDead());
     }
+
+    [Fact]
+    public void APetAlsoFightsACreatureOfNoSideThatTurnsOnItsMaster()
+    {
+        Enter("Meadow");
+        var pet = AuthoredPet;
+        pet.TamePet(Player);
+        Host.StepSeconds(2.5f);
+        // A wolf that is nobody's enemy, standing by: left alone.
+        var wolf = Make<AnimalWild>("wolf", new Vector3(0f, 0f, 4f), c =>
+        {
+            c.GetDestructible()!.attack_group = AttackGroup.Neutral;
+            c.GetComponent<AnimalWild>()!.behavior = AnimalBehavior.None;
+        });
+        Host.StepSeconds(1f);
+        Assert.Equal(PetState.Follow, pet.GetState());
+
+        wolf.behavior = AnimalBehavior.PassiveDefense;
+        wolf.AttackTarget(Player);
+        Assert.True(Host.StepUntil(() => pet.GetState() == PetState.Attack, 60), $"pet is {pet.GetState()}");
+        Assert.Same(wolf.GetComponent<Destructible>(), pet.GetAttackTarget());
+    }
 }
