@@ -125,6 +125,41 @@ public class PlayerStateTests : PlayerSceneTest
     }
 
     [Fact]
+    public void MovingWakesASleeper()
+    {
+        BuildScene(navmesh: false, s => new GameObject("Game").AddComponent<TheGame>());
+        var game = TheGame.Get();
+        var normal = game.GetGameTimeSpeed();
+        Player.Sleep(new ActionSleep { sleep_speed_mult = 8f });
+        Host.StepSeconds(0.5f);
+        Assert.True(Player.IsSleeping());
+
+        HoldKeys(Key.W);
+        Host.StepSeconds(0.5f);
+        Assert.False(Player.IsSleeping());
+        Assert.Equal(normal, game.GetGameTimeSpeed());
+    }
+
+    [Theory]
+    [InlineData(0f, 4f)]
+    [InlineData(0.5f, 6f)]   // a timed speed bonus of 0.5 is half as fast again
+    public void ASpeedBonusSpeedsTheWalkUp(float bonus, float speed)
+    {
+        PlayerData.NewGame("speed");
+        BuildScene(navmesh: false, player_setup: p => p.AddComponent<PlayerCharacterAttribute>());
+        Player.move_speed = 4f;
+        if (bonus > 0f) PlayerData.Get()!.GetPlayerCharacter(Player.player_id).AddTimedBonus(BonusType.SpeedBoost, bonus, 10f);
+
+        Assert.Equal(speed, Player.GetMoveSpeed(), 3);
+        var from = Player.Transform.Position;
+        HoldKeys(Key.S);
+        Host.StepSeconds(1.5f);
+        // Starting from a stand, about a second at full speed away from the wall.
+        var went = Flat(Player.Transform.Position - from).Length();
+        Assert.InRange(went, speed * 1.1f, speed * 1.55f);
+    }
+
+    [Fact]
     public void DisabledControlsIgnoreClicksAndKeys()
     {
         BuildScene(navmesh: false);

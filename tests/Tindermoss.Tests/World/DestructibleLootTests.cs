@@ -81,6 +81,25 @@ public class DestructibleLootTests : WorldTest
     }
 
     [Fact]
+    public void LootOfAnotherKindComesAsOneObjectAroundItWhateverTheQuantity()
+    {
+        Enter("Meadow");
+        var before = Dropped().Length;
+        var chest = MakeChest(SpawnData.Get("rock")!);
+        chest.Kill();
+        chest.SpawnLoot(SpawnData.Get("rock"), 3);
+
+        var rocks = Spawnable.GetAll().Where(s => s != null).ToList();
+        Assert.Equal(2, rocks.Count);
+        foreach (var rock in rocks)
+        {
+            var offset = rock.Transform.Position - ChestPos;
+            Assert.InRange(new Vector3(offset.X, 0f, offset.Z).Length(), 0.5f - 1e-4f, 1f + 1e-4f);
+        }
+        Assert.Equal(before, Dropped().Length);
+    }
+
+    [Fact]
     public void StorageSpillsItsKnownNonEmptyStacksAndIsKept()
     {
         Enter("Meadow");

@@ -85,4 +85,24 @@ public class RegrowthTests : SpawnTest
         regrowth.CreateRegrowth();
         Assert.True(State.HasWorldRegrowth(AuthoredStoneUid));
     }
+
+    [Theory]
+    [InlineData(true, 2)]    // the first spot is on valid ground: one try
+    [InlineData(false, 20)]  // no valid ground anywhere: ten tries, then the last one is kept
+    public void ASpotIsSoughtUpToTenTimesAndTheFirstValidOneIsTaken(bool valid_ground, int draws)
+    {
+        EnterMeadow();
+        var regrowth = Item.GetByUID(AuthoredStoneUid)!.GameObject.AddComponent<Regrowth>();
+        regrowth.valid_floor = valid_ground ? FloorMask : 1 << 9;
+        regrowth.range = 3f;
+
+        // Each try draws an angle and a distance: what is drawn next tells how many tries were made.
+        Rng.Seed(4242);
+        var pos = regrowth.FindPosition();
+        var next = Rng.Range(0f, 1f);
+        Rng.Seed(4242);
+        for (var i = 0; i < draws; i++) Rng.Range(0f, 1f);
+        Assert.Equal(Rng.Range(0f, 1f), next);
+        Assert.InRange(Vector3.Distance(new Vector3(pos.X, 0f, pos.Z), new Vector3(regrowth.Transform.Position.X, 0f, regrowth.Transform.Position.Z)), 0f, 3f);
+    }
 }
