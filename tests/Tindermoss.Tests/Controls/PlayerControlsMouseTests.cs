@@ -225,6 +225,22 @@ public class PlayerControlsMouseTests : EngineTest
     }
 
     [Fact]
+    public void ASecondFingerStopsTheJoystick()
+    {
+        NewScene();
+        var scene = new PointerScene();
+        var start = new Vector2(300f, 300f);
+        var dragged = start + new Vector2(0f, -0.2f * Screen.Height);
+        Frame(s => s.SetTouch(0, start));
+        Frame(s => s.SetTouch(0, dragged));
+        Assert.True(scene.Mouse.IsJoystickActive());
+
+        Frame(s => { s.SetTouch(0, dragged); s.SetTouch(1, Center); });
+        Assert.True(scene.Mouse.IsDoubleTouch());
+        Assert.False(scene.Mouse.IsJoystickActive());
+    }
+
+    [Fact]
     public void TwoFingersZoomAndTwistFromTheirSecondFrame()
     {
         NewScene();

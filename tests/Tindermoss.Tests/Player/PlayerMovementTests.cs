@@ -111,6 +111,57 @@ public class PlayerMovementTests : PlayerSceneTest
     }
 
     [Fact]
+    public void TwoFingersOnTheScreenStopAWalk()
+    {
+        BuildScene(navmesh: false);
+        Player.OnClickFloor(Start + new Vector3(8f, 0f, 0f));
+        Host.Step(10);
+        Assert.True(Player.IsAutoMove());
+
+        // Two still fingers: no joystick, no keys, only the pair of touches.
+        Host.InputScript = s => { s.SetTouch(0, new Vector2(200f, 200f)); s.SetTouch(1, new Vector2(600f, 400f)); };
+        Host.Step(5);
+        Assert.True(PlayerControlsMouse.Get()!.IsDoubleTouch());
+        Assert.False(PlayerControlsMouse.Get()!.IsJoystickActive(), "the joystick came on");
+        Assert.False(Player.IsAutoMove(), "the walk goes on");
+    }
+
+    [Fact]
+    public void AGamepadsRightStickTurnsAStandingPlayerWithoutMovingIt()
+    {
+        BuildScene(navmesh: false);
+        // With a camera a gamepad turns the camera instead: the stick aims the body only without one.
+        EngineObject.Destroy(Cam);
+        PlayerControls.Get(0)!.gamepad_controls = true;
+        Host.Step();
+        Assert.True(Vector3.Dot(Player.Transform.Forward, Vector3.UnitZ) > 0.99f);
+
+        Host.InputScript = s => s.SetKey(Key.RightArrow, true);
+        Host.StepSeconds(1f);
+        Assert.True(Vector3.Dot(Player.Transform.Forward, Vector3.UnitX) > 0.99f, "faces " + Player.Transform.Forward);
+        Assert.True(Flat(Player.Transform.Position - Start).Length() < 0.05f);
+    }
+
+    [Fact]
+    public void KeysDoNotSteerWhileAFullScreenMenuIsOpen()
+    {
+        UIPanel pause = null!;
+        BuildScene(navmesh: false, s =>
+        {
+            pause = new GameObject("Pause").AddComponent<UIPanel>();
+            new GameObject("UI").AddComponent<TheUI>().pause_panel = pause;
+        });
+        pause.Show(instant: true);
+        HoldKeys(Key.W);
+        Host.StepSeconds(0.5f);
+        Assert.True(Flat(Player.Transform.Position - Start).Length() < 0.05f, "walked under the menu");
+
+        pause.Hide(instant: true);
+        Host.StepSeconds(0.5f);
+        Assert.True(Flat(Player.Transform.Position - Start).Length() > 0.5f, "the keys do not steer once the menu is closed");
+    }
+
+    [Fact]
     public void AFloorClickDuringAWalkToAnObjectReplacesItsUse()
     {
         Selectable thing = null!;

@@ -9,6 +9,10 @@ public class PlayerRangedTests : PlayerSceneTest
     readonly GroupData arrows = new() { group_id = "arrows", AssetPath = "groups/arrows" };
     readonly ItemData arrow;
     readonly ItemData bow;
+    readonly ItemData quiver = new()
+    {
+        id = "quiver", AssetPath = "items/quiver", type = ItemType.Equipment, equip_slot = EquipSlot.Backpack, bag_size = 4,
+    };
     Destructible Target = null!;
 
     public PlayerRangedTests()
@@ -32,7 +36,7 @@ public class PlayerRangedTests : PlayerSceneTest
             durability_type = DurabilityType.UsageCount, durability = 10f, inventory_max = 1,
         };
         var library = new ContentLibrary();
-        foreach (var a in new DataAsset[] { arrows, arrow, bow }) library.Add(a);
+        foreach (var a in new DataAsset[] { arrows, arrow, bow, quiver }) library.Add(a);
         GameContent.Library = library;
         ItemData.Load();
     }
@@ -112,5 +116,25 @@ public class PlayerRangedTests : PlayerSceneTest
         Assert.False(Player.IsDoingAction());
         Assert.Equal(0, Projectiles());
         Assert.Equal(20, Target.hp);
+    }
+
+    [Fact]
+    public void TheMainInventoryNamesTheAmmunitionAndItIsCountedAcrossTheBagToo()
+    {
+        Build(melee_only: false, arrow_count: 1);
+        Player.EquipData!.EquipItem(EquipSlot.Backpack, "quiver", 0f, "quiver_uidAAAAA");
+        var bag = PlayerData.Get()!.GetInventory(InventoryType.Bag, "quiver_uidAAAAA")!;
+        bag.size = 4;
+        bag.AddItem("arrow", 2, 0f, "");
+        Assert.Equal(3, Player.Inventory!.CountItem(arrow));
+        Assert.True(Player.Combat!.HasRangedProjectile());
+
+        // The shot takes the main inventory's arrow; the two in the bag then name no ammunition.
+        Player.StopMove();
+        Player.AttackRanged();
+        Host.StepSeconds(1.5f);
+        Assert.Equal(0, Player.InventoryData!.CountItem("arrow"));
+        Assert.Equal(2, bag.CountItem("arrow"));
+        Assert.False(Player.Combat.HasRangedProjectile());
     }
 }

@@ -80,6 +80,25 @@ public class CharacterMovementTests : CharacterTest
     }
 
     [Fact]
+    public void AFollowedTargetThatMovesBehindAWallGetsANewPath()
+    {
+        Enter("Field");
+        // Long enough that no straight line from the west side to (5, 0, 0) clears its south end.
+        MakeWall(0f, -14f, 4f);
+        SceneManager.ActiveScene.Navigation.Build(new NavMeshBuildSettings { AgentRadius = 0.4f, CellSize = 0.25f });
+        var leader = new GameObject("Leader");
+        leader.Transform.Position = new Vector3(-5f, 0f, -10f);
+        var wolf = MakeWolf(new Vector3(-5f, 0f, 0f), c => { c.use_navmesh = true; c.avoid_obstacles = false; c.follow_distance = 1f; });
+        wolf.Follow(leader);
+        Host.StepSeconds(1f);
+
+        // The leader is now straight across the wall: the old path leads the other way.
+        leader.Transform.Position = new Vector3(5f, 0f, 0f);
+        var reached = Host.StepUntil(() => Vector3.Distance(wolf.Transform.Position, leader.Transform.Position) < 1.5f, 1800);
+        Assert.True(reached, $"stuck at {wolf.Transform.Position}");
+    }
+
+    [Fact]
     public void SteersAroundABlockInTheWayWithoutAPath()
     {
         Enter("Field");
