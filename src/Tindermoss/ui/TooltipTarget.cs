@@ -28,6 +28,8 @@ public class TooltipTarget : Behaviour
         if (tooltip == null || select == null || !select.IsHovered()) return;
         var mouse = PlayerControlsMouse.Get();
         if (mouse != null && mouse.IsMovingMouse(ShowStill)) return;
+        // Over the HUD the pointer is on a panel, not on what lies behind it in the world.
+        if (mouse != null && mouse.IsMouseOverUI()) return;
         if (tooltip.GetTarget() == select) return;
         // An open action menu stands where the tooltip would: the choice comes first.
         if (ActionSelector.IsAnyVisible()) return;
