@@ -134,8 +134,9 @@ public class KeyControlsUI : Behaviour
 
         if (!panel.IsFocused() || panel.IsSelectedValid()) return;
 
-        // Out of this panel: on to the nearest slot of another panel that way, when there is one.
-        var across = from != null ? NearestSlotToward(from, dir) : null;
+        // No slot at the next index (a panel numbered by equipment slot, a ragged grid): the nearest
+        // slot that way, in this panel first, then in another panel.
+        var across = from != null ? NearestSlotToward(from, dir, own: true) ?? NearestSlotToward(from, dir, own: false) : null;
         if (across != null)
         {
             panel.selection_index = old;
@@ -162,19 +163,22 @@ public class KeyControlsUI : Behaviour
         return rect != null ? rect.GetCanvasRect().Center : new Vector2(slot.Transform.Position.X, slot.Transform.Position.Y);
     }
 
-    /// <summary>The visible slot of another panel nearest in that direction (within 60 degrees of it), or none.</summary>
-    static UISlot? NearestSlotToward(UISlot from, Vector2 dir)
+    /// <summary>
+    /// The visible slot nearest in that direction (within 60 degrees of it), in the slot's own panel
+    /// or in the other panels; none when nothing lies that way.
+    /// </summary>
+    static UISlot? NearestSlotToward(UISlot from, Vector2 dir, bool own)
     {
         var origin = CentreOf(from);
-        var own = from.GetParent();
+        var home = from.GetParent();
         UISlot? best = null;
         var best_score = float.MaxValue;
         foreach (var panel in UISlotPanel.GetAll())
         {
-            if (panel == own || !IsNavigable(panel)) continue;
+            if ((panel == home) != own || !IsNavigable(panel)) continue;
             foreach (var s in panel.slots)
             {
-                if (s == null || !s.IsVisible()) continue;
+                if (s == null || s == from || !s.IsVisible()) continue;
                 var v = CentreOf(s) - origin;
                 var along = Vector2.Dot(v, dir);
                 var side = MathF.Abs(v.X * dir.Y - v.Y * dir.X);

@@ -111,6 +111,25 @@ public class KeyControlsUITests : EngineTest
     }
 
     [Fact]
+    public void SlotsNumberedWithGapsAreWalkedInTheOrderTheyStand()
+    {
+        Build();
+        // A column numbered like equipment slots (10, 20, 30), one slot per row.
+        var column = scene.Panel("Column", new Vector2(330f, 150f), new Vector2(330f, 50f), new Vector2(330f, -50f));
+        column.slots_per_row = 1;
+        for (var k = 0; k < 3; k++) column.slots[k].index = (k + 1) * 10;
+        column.selection_index = 10;
+        column.Focus();
+        Tap(Key.DownArrow);
+        Assert.Equal((column, 20), Focus());
+        Tap(Key.DownArrow);
+        Assert.Equal((column, 30), Focus());
+        Tap(Key.UpArrow);
+        Tap(Key.UpArrow);
+        Assert.Equal((column, 10), Focus());
+    }
+
+    [Fact]
     public void HiddenSlotsArePassedOverAndAuthoredNeighboursWin()
     {
         Build();
