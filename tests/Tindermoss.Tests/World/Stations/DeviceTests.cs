@@ -59,11 +59,7 @@ public class DeviceTests : StationTest
             { "$class": "Scene", "name": "Yard", "objects": [
                 GAME,
                 FLOOR,
-                { "name": "Player", "transform": { "position": [0, 0, 0] }, "components": [
-                    { "$type": "Rigidbody", "UseGravity": false, "FreezeRotation": true },
-                    { "$type": "CapsuleCollider", "Center": [0, 0.9, 0], "Radius": 0.35, "Height": 1.8 },
-                    { "$type": "PlayerCharacter" },
-                    { "$type": "PlayerCharacterInventory" } ] },
+                PLAYER,
                 { "template": "templates/dig_spot", "name": "Dig A", "transform": { "position": [1.5, 0, 0] },
                   "overrides": [ { "$type": "UniqueID", "unique_id": "dig_yardSpotA" } ] },
                 { "template": "templates/bush_provider", "name": "Bush A", "transform": { "position": [-1.5, 0, 0] },

@@ -37,12 +37,7 @@ public class ExitZoneTests : StationTest
                   "overrides": [ { "$type": "ExitZone", "scene": "Camp", "go_to_index": 2, "entry_index": 1, "entry_offset": [0, 0, 3] } ] }
             ] }
             """),
-    }.Select(f => (f.Item1, f.Item2.Replace("PLAYER", """
-        { "name": "Player", "transform": { "position": [0, 0, 0] }, "components": [
-            { "$type": "Rigidbody", "UseGravity": false, "FreezeRotation": true },
-            { "$type": "CapsuleCollider", "Center": [0, 0.9, 0], "Radius": 0.35, "Height": 1.8 },
-            { "$type": "PlayerCharacter" } ] }
-        """))).ToArray();
+    };
 
     void EnterCamp()
     {

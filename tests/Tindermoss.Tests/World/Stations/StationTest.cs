@@ -73,11 +73,7 @@ public abstract class StationTest : WorldTest
             { "$class": "Scene", "name": "Smithy", "objects": [
                 GAME,
                 FLOOR,
-                { "name": "Player", "transform": { "position": [0, 0, 0] }, "components": [
-                    { "$type": "Rigidbody", "UseGravity": false, "FreezeRotation": true },
-                    { "$type": "CapsuleCollider", "Center": [0, 0.9, 0], "Radius": 0.35, "Height": 1.8 },
-                    { "$type": "PlayerCharacter" },
-                    { "$type": "PlayerCharacterInventory" } ] },
+                PLAYER,
                 { "template": "templates/furnace", "name": "Furnace A", "transform": { "position": [2, 0, 0] },
                   "overrides": [ { "$type": "UniqueID", "unique_id": "furnace_smithyA" } ] },
                 { "template": "templates/furnace", "name": "Furnace B", "transform": { "position": [-8, 0, 0] } },
@@ -88,7 +84,16 @@ public abstract class StationTest : WorldTest
                   "overrides": [ { "$type": "UniqueID", "unique_id": "construction_smithyFire" } ] }
             ] }
             """),
-    }.Concat(MoreFiles).ToArray();
+    }.Concat(MoreFiles).Select(f => (f.Item1, f.Item2.Replace("PLAYER", Player0))).ToArray();
+
+    /// <summary>Player 0 with a body and an inventory at the origin; scenes of this family write PLAYER for it.</summary>
+    const string Player0 = """
+        { "name": "Player", "transform": { "position": [0, 0, 0] }, "components": [
+            { "$type": "Rigidbody", "UseGravity": false, "FreezeRotation": true },
+            { "$type": "CapsuleCollider", "Center": [0, 0.9, 0], "Radius": 0.35, "Height": 1.8 },
+            { "$type": "PlayerCharacter" },
+            { "$type": "PlayerCharacterInventory" } ] }
+        """;
 
     /// <summary>Content a family of station tests adds.</summary>
     protected virtual (string, string)[] MoreFiles => Array.Empty<(string, string)>();
