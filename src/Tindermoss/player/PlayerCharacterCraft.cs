@@ -32,6 +32,7 @@ public partial class PlayerCharacterCraft : Behaviour
     bool clicked_build;
     bool build_pay_cost;
     Action<Buildable>? build_callback;
+    CraftData? last_built;
     PlayerUI? cancel_source;
 
     protected override void Awake() => character = GetComponent<PlayerCharacter>();

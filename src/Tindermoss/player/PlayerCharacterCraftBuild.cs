@@ -109,6 +109,7 @@ public partial class PlayerCharacterCraft
         if (record != null) record.AddCraftCount(recipe.id, 1);
 
         var callback = build_callback;
+        last_built = recipe;
         current_buildable = null;
         current_build_data = null;
         clicked_build = false;
@@ -121,6 +122,9 @@ public partial class PlayerCharacterCraft
         callback?.Invoke(buildable);
         character.TriggerAction(BuildBusyTime);
     }
+
+    /// <summary>What the last finished build was made from.</summary>
+    public CraftData? GetLastBuilt() => last_built;
 
     public void CancelBuilding()
     {

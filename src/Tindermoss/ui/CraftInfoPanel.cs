@@ -131,6 +131,12 @@ public class CraftInfoPanel : UIPanel
         craft.StartCraftingOrBuilding(data);
         if (craft_btn != null) craft_btn.Interactable = false;
         Hide(false);
+        // Placing needs the view of the ground the menu covers.
+        if (craft.IsBuildMode())
+        {
+            var panel = CraftPanel.Get(GetPlayerID());
+            if (panel != null) panel.Hide(false);
+        }
     }
 
     public CraftData? GetData() => data;

@@ -94,6 +94,8 @@ public class CraftSubPanel : UISlotPanel
         {
             if (slots[k] is not ItemSlot slot) continue;
             slot.SetSlot(recipes[k], 1, false);
+            // Every recipe is named, not only the open one: icons alone do not tell tools apart.
+            slot.ShowTitle();
             slot.AnimateGain();
         }
     }
@@ -158,7 +160,11 @@ public class CraftSubPanel : UISlotPanel
     {
         foreach (var slot in slots)
         {
-            if (slot is ItemSlot item) item.Unselect();
+            if (slot is ItemSlot item)
+            {
+                item.Unselect();
+                item.ShowTitle();
+            }
             else if (slot != null) slot.UnselectSlot();
         }
     }

@@ -22,6 +22,8 @@ public partial class Buildable : Behaviour
     public bool auto_destroy;
     public AudioClip? build_audio;
     public GameObject? build_fx;
+    // Multiplies the preview where it fits; where it does not, it is red.
+    public Color fit_color = Color.White;
 
     public Action? onBuild;
 
@@ -39,6 +41,7 @@ public partial class Buildable : Behaviour
     Color prev_color = Color.White;
     float manual_rotate;
     float update_timer;
+    bool fitting;
 
     Collider[] colliders = Array.Empty<Collider>();
     MeshRenderer[] renders = Array.Empty<MeshRenderer>();
@@ -86,9 +89,10 @@ public partial class Buildable : Behaviour
         if (building_mode && building_character != null)
         {
             if (!position_set) FollowControls();
-            var color = CheckIfCanBuild() ? Color.White : new Color(0.9f, 0f, 0f);
+            fitting = CheckIfCanBuild();
+            var color = fitting ? fit_color : new Color(0.9f, 0f, 0f);
             color.A = PreviewAlpha;
-            SetModelColor(color, color.G < 0.5f);
+            SetModelColor(color, !fitting);
         }
 
         update_timer += Time.DeltaTime;
@@ -192,6 +196,8 @@ public partial class Buildable : Behaviour
 
     public bool IsBuilding() => building_mode;
     public bool IsPositionSet() => position_set;
+    /// <summary>Whether the preview fitted where it stood at its last frame.</summary>
+    public bool IsFitting() => fitting;
     public bool IsGrid() => type == BuildableType.Grid;
     public float GetManualRotation() => manual_rotate;
     public Color GetModelColor() => prev_color;

@@ -59,6 +59,17 @@ public abstract class CraftTest : WorldTest
                 { "$type": "Selectable" },
                 { "$type": "Item", "data": "items/spear" } ] }
             """),
+        ("characters/hen.json", """{ "$class": "CharacterData", "id": "hen", "title": "Hen", "character_template": "templates/hen" }"""),
+        ("templates/hen.json", """
+            { "$class": "Template", "name": "Hen", "components": [
+                { "$type": "UniqueID", "uid_prefix": "hen_" },
+                { "$type": "Rigidbody", "UseGravity": false, "FreezeRotation": true },
+                { "$type": "CapsuleCollider", "Center": [0, 0.3, 0], "Radius": 0.2, "Height": 0.6 },
+                { "$type": "Selectable" },
+                { "$type": "Buildable" },
+                { "$type": "Destructible", "hp": 5 },
+                { "$type": "Character", "data": "characters/hen" } ] }
+            """),
         ("templates/carrot_small.json", Carrot("CarrotSmall", 0)),
         ("templates/carrot_big.json", Carrot("CarrotBig", 1)),
         ("templates/crate.json", """
