@@ -107,6 +107,32 @@ public class BiomeZone : Behaviour
             if (data.spawns[i] is not null) SpawnBiomeGroup(data.spawns[i], i);
     }
 
+    /// <summary>
+    /// Takes away the placed objects standing closer than <paramref name="radius"/> to
+    /// <paramref name="center"/> (on the ground plane). They go inactive at once, so the ids given
+    /// next skip them and every load leaves out the same ones.
+    /// </summary>
+    public void RemoveObjectsNear(Vector3 center, float radius)
+    {
+        var doomed = new List<GameObject>();
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var holder = Transform.GetChild(i);
+            if (holder.GameObject == floor) continue;
+            for (var k = 0; k < holder.ChildCount; k++)
+            {
+                var obj = holder.GetChild(k).GameObject;
+                var d = obj.Transform.Position - center;
+                if (d.X * d.X + d.Z * d.Z < radius * radius) doomed.Add(obj);
+            }
+        }
+        foreach (var obj in doomed)
+        {
+            obj.SetActive(false);
+            Destroy(obj);
+        }
+    }
+
     /// <summary>Scatters one spawn group inside the polygon, seeded with the zone seed + the group's index.</summary>
     public void SpawnBiomeGroup(BiomeSpawnData group, int index) =>
         scatter.SpawnGroup(group, unchecked(seed + index), iterations, Transform, new PolygonArea(this));

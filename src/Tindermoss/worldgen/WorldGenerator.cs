@@ -28,6 +28,12 @@ public class WorldGenerator : Behaviour
     /// </summary>
     public float start_dry_radius;
 
+    /// <summary>
+    /// Generated objects are kept this far from the start point, so what the scene places there
+    /// (the player, a cave mouth) stands clear (0: off).
+    /// </summary>
+    public float start_clear_radius;
+
     public Material? walls_mat;
     public SAction? water_action;
     public GroupData? water_group;
@@ -284,6 +290,7 @@ public class WorldGenerator : Behaviour
             zone.ClearBiomeObjects();
             zone.iterations = iterations;
             zone.GenerateBiomeObjects();
+            if (start_clear_radius > 0f) zone.RemoveObjectsNear(Transform.Position, start_clear_radius);
         }
     }
 

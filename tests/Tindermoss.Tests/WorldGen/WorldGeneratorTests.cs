@@ -102,6 +102,29 @@ public class WorldGeneratorTests : EngineTest
         Assert.Equal(plain.zones.Select(z => z.seed), dry.zones.Select(z => z.seed));
     }
 
+    [Fact]
+    public void AClearRadiusKeepsGeneratedObjectsOffTheStartAndTheRestKeepTheirIds()
+    {
+        var stone = GameObject.CreateTemplate("stone");
+        stone.AddComponent<UniqueID>();
+        var stones = new BiomeSpawnData { density = 20f, variance = 50f, spawns = new[] { new BiomeSpawn { template = stone, probability = 1f } } };
+        var biomes = new[] { new BiomeData { id = "meadow", probability = 1f, starting_zone = true, spawns = new[] { stones } } };
+        List<(string id, Vector3 pos)> Placed(WorldGenerator g) =>
+            g.world!.GetComponentsInChildren<UniqueID>().Select(u => (u.unique_id, u.Transform.Position)).ToList();
+
+        var gen = AddGenerator(biomes: biomes);
+        gen.start_clear_radius = 6f;
+        gen.GenerateRandomWorld(21);
+        var first = Placed(gen);
+        Assert.NotEmpty(first);
+        Assert.All(first, p => Assert.True(new Vector2(p.pos.X, p.pos.Z).Length() >= 6f, $"an object at {p.pos} on the start"));
+        Assert.All(first, p => Assert.False(string.IsNullOrEmpty(p.id)));
+        // The same seed leaves out the same objects and gives the others the same ids.
+        Host.Step();
+        gen.GenerateRandomWorld(21);
+        Assert.Equal(first, Placed(gen));
+    }
+
     [Theory]
     [InlineData(new float[0])]
     [InlineData(new[] { 0f, 0f })]
