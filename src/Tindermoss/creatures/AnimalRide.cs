@@ -16,6 +16,8 @@ public class AnimalRide : Behaviour
 
     /// <summary>A long press closer than this to the mount dismounts.</summary>
     const float LongPressRange = 2f;
+    /// <summary>A wandering mount stops while a player is this close.</summary>
+    const float AwaitRange = 3f;
 
     Character? character;
     Animator? animator;
@@ -83,6 +85,10 @@ public class AnimalRide : Behaviour
             if (d.Length() > 0.1f) character.DirectMoveToward(d);
             else if (character.IsStuck()) character.Stop();
         }
+        else if (IsAwaitingRider() && character.IsTryMoving())
+        {
+            character.Stop();
+        }
 
         if (animator != null && animator.Enabled)
         {
@@ -91,6 +97,10 @@ public class AnimalRide : Behaviour
             animator.SetBool("Run", moving);
         }
     }
+
+    /// <summary>A calm mount holds still for a player who walks up to it, so it can be mounted.</summary>
+    bool IsAwaitingRider() =>
+        wild != null && wild.GetState() == AnimalState.Wander && PlayerCharacter.GetNearest(Transform.Position, AwaitRange) != null;
 
     /// <summary>The rider's keys or the on-screen joystick, turned by the camera's yaw.</summary>
     Vector3 GetSteering()

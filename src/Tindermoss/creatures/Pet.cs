@@ -24,6 +24,8 @@ public class Pet : Behaviour
 
     /// <summary>Seconds a dig may take to reach its spot before the pet gives up.</summary>
     const float DigTimeout = 10f;
+    /// <summary>An untamed pet holds still while a player is this close.</summary>
+    const float WaitRange = 3f;
     /// <summary>Seconds of being petted before it goes back to following or idling.</summary>
     const float PetDuration = 2f;
 
@@ -126,7 +128,10 @@ public class Pet : Behaviour
             ChangeState(PetState.Follow);
             return;
         }
-        if (state_timer > 5f)
+        // An untamed pet waits for a player who comes up to it instead of wandering off.
+        var awaited = !HasMaster() && PlayerCharacter.GetNearest(Transform.Position, WaitRange) != null;
+        if (awaited && chara.IsTryMoving()) chara.Stop();
+        if (state_timer > 5f && !awaited)
         {
             state_timer = Rng.Range(-1f, 1f);
             FindWanderTarget();

@@ -50,6 +50,10 @@ public class MountTests : CreatureTest
         Assert.True(wild.Enabled);
         Assert.Equal(2f, HorseBody.move_speed);
         Assert.True(HorseBody.avoid_obstacles);
+        // It waits by the rider who just got off, and goes its own way once the rider walks off.
+        Host.StepSeconds(2f);
+        Assert.True(Flat(Horse.Transform.Position - stopped) < 0.05f, "should wait for the rider close by");
+        Player.Transform.Position = new Vector3(-10f, 0f, 0f);
         Host.StepSeconds(3f);
         Assert.True(Flat(Horse.Transform.Position - stopped) > 0.5f, "should wander again once free");
     }

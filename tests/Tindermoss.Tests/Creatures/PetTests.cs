@@ -247,4 +247,25 @@ public class PetTests : CreatureTest
         Assert.True(Host.StepUntil(() => pet.GetState() == PetState.Attack, 60), $"pet is {pet.GetState()}");
         Assert.Same(wolf.GetComponent<Destructible>(), pet.GetAttackTarget());
     }
+
+    [Fact]
+    public void AnUntamedPetWandersAroundHomeButWaitsForAPlayerWhoComesUpToIt()
+    {
+        Enter("Meadow");
+        var pet = AuthoredPet;
+        Player.Transform.Position = new Vector3(-20f, 0f, 0f);
+        var farthest = 0f;
+        for (var i = 0; i < 60 * 14; i++)
+        {
+            Host.Step();
+            farthest = MathF.Max(farthest, Flat(pet.Transform.Position - DogPos));
+        }
+        Assert.InRange(farthest, 0.5f, 3.3f);
+
+        Player.Transform.Position = pet.Transform.Position + new Vector3(2f, 0f, 0f);
+        Host.Step(30);
+        var waiting_at = pet.Transform.Position;
+        Host.StepSeconds(12f);
+        Assert.True(Flat(pet.Transform.Position - waiting_at) < 0.2f, $"walked off to {pet.Transform.Position}");
+    }
 }
