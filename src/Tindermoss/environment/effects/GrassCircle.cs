@@ -3,29 +3,18 @@ using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-/// <summary>A flat disc of grass made of rings around a centre, drawn by the renderer on the same object.</summary>
-public class GrassCircle : Behaviour
+/// <summary>A flat disc of grass made of rings around a centre.</summary>
+public class GrassCircle : GrassShape
 {
     public float radius = 1f;
     public float spacing = 1f;
     public int precision = 10;
 
-    MeshRenderer? render;
-
-    protected override void Awake() => RefreshMesh();
-
-    public void RefreshMesh()
-    {
-        render ??= GetComponent<MeshRenderer>();
-        if (render == null) render = GameObject.AddComponent<MeshRenderer>();
-        render.Mesh = CreateMesh();
-    }
-
     /// <summary>
     /// The centre, then for every angle step (the last repeats the first to close the seam) one vertex
     /// per ring; a centre triangle and a quad per ring pair for each step.
     /// </summary>
-    public Mesh CreateMesh()
+    public override Mesh CreateMesh()
     {
         var mesh = new Mesh { Name = "GrassMesh" };
         if (precision <= 0 || radius < 0.01f || spacing < 0.01f) return mesh;
@@ -65,11 +54,4 @@ public class GrassCircle : Behaviour
     }
 
     static int Vertex(int step, int ring, int rings) => 1 + step * rings + (ring - 1);
-
-    internal static T[] Fill<T>(int count, T value)
-    {
-        var a = new T[count];
-        Array.Fill(a, value);
-        return a;
-    }
 }

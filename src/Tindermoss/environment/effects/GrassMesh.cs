@@ -3,25 +3,14 @@ using Tindermoss.Platform;
 
 namespace Tindermoss;
 
-/// <summary>A flat rectangle of grass as a grid of cells, centred on the object, drawn by the renderer on it.</summary>
-public class GrassMesh : Behaviour
+/// <summary>A flat rectangle of grass as a grid of cells, centred on the object.</summary>
+public class GrassMesh : GrassShape
 {
     public float width = 1f;
     public float height = 1f;
     public float spacing = 1f;
 
-    MeshRenderer? render;
-
-    protected override void Awake() => RefreshMesh();
-
-    public void RefreshMesh()
-    {
-        render ??= GetComponent<MeshRenderer>();
-        if (render == null) render = GameObject.AddComponent<MeshRenderer>();
-        render.Mesh = CreateMesh();
-    }
-
-    public Mesh CreateMesh()
+    public override Mesh CreateMesh()
     {
         var mesh = new Mesh { Name = "GrassMesh" };
         if (width < 0.01f || height < 0.01f || spacing < 0.01f) return mesh;
@@ -48,8 +37,8 @@ public class GrassMesh : Behaviour
             }
 
         mesh.Vertices = vertices;
-        mesh.Normals = GrassCircle.Fill(count, Vector3.UnitY);
-        mesh.Tangents = GrassCircle.Fill(count, new Vector4(-1f, 0f, 0f, -1f));
+        mesh.Normals = Fill(count, Vector3.UnitY);
+        mesh.Tangents = Fill(count, new Vector4(-1f, 0f, 0f, -1f));
         mesh.UV = uv;
         mesh.Indices = indices.ToArray();
         mesh.RecalculateBounds();
