@@ -107,8 +107,8 @@ public sealed class NavMesh
         return true;
     }
 
-    const float ExactSearchReach = 60f;
-    const int ExactSearchNodes = 1500;
+    const float ExactSearchReach = 40f;
+    const int ExactSearchNodes = 1000;
 
     static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
