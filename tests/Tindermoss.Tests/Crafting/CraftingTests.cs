@@ -126,4 +126,12 @@ public class CraftingTests : CraftTest
         Assert.True(Vector3.Distance(Player.Transform.Position, dropped.Transform.Position) < 0.01f);
         Assert.Equal(1, Craft.CountTotalCrafted(Recipe("spear")));
     }
+
+    [Fact]
+    public void RecipesAreListedBySortOrderThenByTitle()
+    {
+        CraftData Make(int order, string title) => new ItemData { craft_sort_order = order, title = title };
+        var listed = CraftSubPanel.SortedRecipes(new List<CraftData> { Make(2, "Bow"), Make(1, "Rope"), Make(2, "Axe"), Make(0, "Torch") });
+        Assert.Equal(new[] { "Torch", "Rope", "Axe", "Bow" }, listed.Select(r => r.title));
+    }
 }

@@ -118,12 +118,12 @@ public class MeadowCraftingTests : EngineTest
         player.Inventory!.GainItem(seeds, 1);
         player.Transform.Position = Yard + new Vector3(0f, 0f, -1f);
 
-        craft.StartCraftingOrBuilding(PlantData.Get("carrot"));
+        craft.StartCraftingOrBuilding(PlantData.Get("carrot_plant"));
         Assert.True(craft.IsBuildMode());
         craft.TryBuildAt(Yard);
         Assert.True(Host.StepUntil(() => !craft.IsBuildMode(), 60 * 10));
 
-        var sown = PlayerData.Get()!.sowed_plants.Values.Single(r => r.plant_id == "carrot");
+        var sown = PlayerData.Get()!.sowed_plants.Values.Single(r => r.plant_id == "carrot_plant");
         Assert.Equal(0, sown.growth_stage);
         Assert.Equal(0, player.Inventory.CountItem(seeds));
         Assert.Equal(0, Plant.GetByUID(sown.uid)!.growth_stage);
