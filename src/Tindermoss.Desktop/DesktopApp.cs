@@ -111,13 +111,13 @@ public static class DesktopApp
 
     /// <summary>
     /// The scene to start in, or null with the exit code. A scene broken by a content error is
-    /// reported with its file and field; only an interactive run without --scene goes on, in the
-    /// game's first scene, so a scripted run never passes on a scene it did not ask for.
+    /// reported with its file and field; only an interactive run without --scene goes on, in
+    /// another scene, so a scripted run never passes on a scene it did not ask for.
     /// </summary>
     static string? ChooseScene(DesktopOptions options, out int exitCode)
     {
         exitCode = 0;
-        var wanted = options.Scene ?? DesktopScenes.TestScene;
+        var wanted = options.Scene ?? SceneManager.NameOf(DesktopScenes.StartScreenIndex) ?? DesktopScenes.StartScreen;
         if (SceneManager.Exists(wanted)) return wanted;
         var errors = DesktopScenes.LoadErrors(wanted);
         if (errors.Count > 0)
@@ -129,7 +129,7 @@ public static class DesktopApp
                 exitCode = ExitCodes.Content;
                 return null;
             }
-            var fallback = DesktopScenes.FallbackScene();
+            var fallback = DesktopScenes.DefaultScene();
             Console.Error.WriteLine($"Tindermoss: opening '{fallback}' instead");
             return fallback;
         }

@@ -10,8 +10,11 @@ public static class DesktopScenes
     /// <summary>Far from the game's own build indices (0, 1, 2, ...).</summary>
     public const int DemoBuildIndex = 1000;
 
-    /// <summary>The playable test field, opened by default until the real levels exist.</summary>
+    /// <summary>The playable test field, opened with --scene TestMeadow.</summary>
     public const string TestScene = "TestMeadow";
+
+    /// <summary>Build index of the start screen, where the game opens.</summary>
+    public const int StartScreenIndex = 0;
 
     public static void Register()
     {
@@ -20,11 +23,12 @@ public static class DesktopScenes
         RenderBench.Register();
     }
 
-    /// <summary>The test field when the content has it, else the game's first scene, else the demo.</summary>
-    public static string DefaultScene() => SceneManager.Exists(TestScene) ? TestScene : FallbackScene();
+    /// <summary>The start screen's name, also when its file failed to load (the scene the game should open).</summary>
+    public const string StartScreen = "MainMenu";
 
-    /// <summary>The game's first scene, else the demo.</summary>
-    public static string FallbackScene() => SceneManager.NameOf(0) ?? Demo;
+    /// <summary>The start screen when the content has it, else the test field, else the demo.</summary>
+    public static string DefaultScene() =>
+        SceneManager.NameOf(StartScreenIndex) ?? (SceneManager.Exists(TestScene) ? TestScene : Demo);
 
     /// <summary>
     /// The content errors that kept the scene from loading: those of its scene file (the file

@@ -47,7 +47,7 @@ public sealed class AppScenesTests : EngineTest
         Assert.Equal("MainMenu", SceneManager.NameOf(0));
         Assert.Equal("Tutorial", SceneManager.NameOf(1));
         Assert.Equal("GeneratedWorld", SceneManager.NameOf(2));
-        Assert.Equal("TestMeadow", Tindermoss.Desktop.DesktopScenes.DefaultScene());
+        Assert.Equal("MainMenu", Tindermoss.Desktop.DesktopScenes.DefaultScene());
     }
 
     [Fact]

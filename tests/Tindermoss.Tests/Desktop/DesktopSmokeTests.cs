@@ -136,21 +136,22 @@ public sealed class DesktopSmokeTests : IDisposable
     [XvfbFact]
     public void AStartSceneBrokenByAContentErrorNamesFileAndFieldAndFailsTheRun()
     {
-        // Content holding only a test meadow with a field the loader does not know.
+        // Content holding only a start screen and a test meadow, each with a field the loader does not know.
         var content = Path.Combine(dir, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        File.WriteAllText(Path.Combine(content, "scenes", "TestMeadow.json"),
-            """{ "$class": "Scene", "name": "TestMeadow", "objects": [ { "name": "Floor", "bogus": 3 } ] }""");
+        foreach (var scene in new[] { "MainMenu", "TestMeadow" })
+            File.WriteAllText(Path.Combine(content, "scenes", scene + ".json"),
+                "{ \"$class\": \"Scene\", \"name\": \"" + scene + "\", \"objects\": [ { \"name\": \"Floor\", \"bogus\": 3 } ] }");
         var env = new Dictionary<string, string> { ["TINDERMOSS_CONTENT"] = content };
         var data = Path.Combine(dir, "data");
 
-        // Asked for by name or the default: neither quietly opens something else.
-        foreach (var args in new[] { new[] { "--frames", "3" }, new[] { "--scene", "TestMeadow", "--frames", "3" } })
+        // The default (the start screen) or one asked for by name: neither quietly opens something else.
+        foreach (var (scene, args) in new[] { ("MainMenu", new[] { "--frames", "3" }), ("TestMeadow", new[] { "--scene", "TestMeadow", "--frames", "3" }) })
         {
             var run = DesktopRun.Start("640x480", env, args.Concat(new[] { "--data-dir", data }).ToArray());
             Assert.True(run.ExitCode == 5, run.ToString());
-            Assert.Contains("the scene 'TestMeadow' cannot be loaded", run.Stderr);
-            Assert.Contains("scenes/TestMeadow.json: Floor.bogus: unknown field", run.Stderr);
+            Assert.Contains($"the scene '{scene}' cannot be loaded", run.Stderr);
+            Assert.Contains($"scenes/{scene}.json: Floor.bogus: unknown field", run.Stderr);
         }
     }
 

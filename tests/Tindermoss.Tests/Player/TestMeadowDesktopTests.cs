@@ -39,7 +39,7 @@ public sealed class TestMeadowDesktopTests : IDisposable
     {
         var shot = Path.Combine(dir, $"meadow{frames}.png");
         // A fixed seed keeps the day's weather, and so the light, the same on every run.
-        var run = DesktopRun.Start("1280x720", "--seed", "1", "--frames", frames.ToString(), "--screenshot", shot, "--input", script,
+        var run = DesktopRun.Start("1280x720", "--scene", "TestMeadow", "--seed", "1", "--frames", frames.ToString(), "--screenshot", shot, "--input", script,
             "--data-dir", Path.Combine(dir, "data" + frames));
         Assert.True(run.ExitCode == 0, run.ToString());
         return shot;
