@@ -209,12 +209,7 @@ public class CraftPanel : UISlotPanel
     public int GetPlayerID() => CraftPanels.PlayerIdOf(parent_ui);
     PlayerCharacterCraft? GetCraft() => CraftPanels.CraftOf(parent_ui);
 
-    public static CraftPanel? Get(int player_id)
-    {
-        foreach (var panel in panel_list)
-            if (panel != null && panel.GetPlayerID() == player_id) return panel;
-        return null;
-    }
+    public static CraftPanel? Get(int player_id) => CraftPanels.ForPlayer(panel_list, player_id, p => p.GetPlayerID());
 
     public static new List<CraftPanel> GetAll() => panel_list;
 }

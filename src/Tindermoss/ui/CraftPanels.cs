@@ -16,6 +16,14 @@ internal static class CraftPanels
         return player != null ? player.player_id : 0;
     }
 
+    /// <summary>The first live panel of a list that serves that player.</summary>
+    public static T? ForPlayer<T>(List<T> panels, int player_id, Func<T, int> id_of) where T : UIPanel
+    {
+        foreach (var panel in panels)
+            if (panel != null && id_of(panel) == player_id) return panel;
+        return null;
+    }
+
     public static PlayerCharacterCraft? CraftOf(PlayerUI? parent_ui)
     {
         var player = PlayerOf(parent_ui);

@@ -174,12 +174,7 @@ public class CraftSubPanel : UISlotPanel
     public PlayerCharacter? GetPlayer() => CraftPanels.PlayerOf(parent_ui);
     public int GetPlayerID() => CraftPanels.PlayerIdOf(parent_ui);
 
-    public static CraftSubPanel? Get(int player_id)
-    {
-        foreach (var panel in panel_list)
-            if (panel != null && panel.GetPlayerID() == player_id) return panel;
-        return null;
-    }
+    public static CraftSubPanel? Get(int player_id) => CraftPanels.ForPlayer(panel_list, player_id, p => p.GetPlayerID());
 
     public static new List<CraftSubPanel> GetAll() => panel_list;
 }
