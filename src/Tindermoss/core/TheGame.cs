@@ -209,9 +209,16 @@ public class TheGame : Behaviour
         var step = GameHoursThisFrame();
 
         // Items of other scenes keep decaying but only spoil once their scene is active.
+        // Records of one kind tend to come in runs: one catalog lookup per run, not per record.
+        string? last_id = null;
+        ItemData? idata = null;
         foreach (var (uid, record) in pdata.dropped_items)
         {
-            var idata = ItemData.Get(record.item_id);
+            if (!string.Equals(record.item_id, last_id, StringComparison.Ordinal))
+            {
+                last_id = record.item_id;
+                idata = ItemData.Get(last_id);
+            }
             if (idata == null) continue;
             if (idata.durability_type == DurabilityType.Spoilage)
                 record.durability -= step;

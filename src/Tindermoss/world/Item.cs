@@ -65,7 +65,7 @@ public class Item : Craftable
         // The record lookup only for what can wear out: most items never do.
         if (was_spawned && data is not null && data.HasDurability() && selectable != null && selectable.IsActive())
         {
-            var sdata = SaveData;
+            var sdata = CachedSaveData();
             if (sdata != null && sdata.durability <= 0f)
             {
                 DestroyItem();
@@ -185,6 +185,31 @@ public class Item : Craftable
     }
 
     public Selectable? GetSelectable() => selectable;
+
+    // The record as last looked up, valid while the same save state reports no change to its records.
+    DroppedItemData? cached_record;
+    PlayerData? cached_record_owner;
+    Dictionary<string, DroppedItemData>? cached_record_map;
+    int cached_record_version;
+    string? cached_record_uid;
+
+    /// <summary>Same as SaveData, without a lookup per frame for every item lying near the player.</summary>
+    DroppedItemData? CachedSaveData()
+    {
+        var pdata = PlayerData.Get();
+        if (pdata == null) return null;
+        var uid = GetUID();
+        if (!ReferenceEquals(uid, cached_record_uid) || !ReferenceEquals(pdata, cached_record_owner) || !ReferenceEquals(pdata.dropped_items, cached_record_map)
+            || pdata.DroppedItemsVersion != cached_record_version)
+        {
+            cached_record = pdata.GetDroppedItem(uid);
+            cached_record_uid = uid;
+            cached_record_owner = pdata;
+            cached_record_map = pdata.dropped_items;
+            cached_record_version = pdata.DroppedItemsVersion;
+        }
+        return cached_record;
+    }
 
     public DroppedItemData? SaveData
     {

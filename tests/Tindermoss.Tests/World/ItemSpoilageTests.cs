@@ -57,6 +57,25 @@ public class ItemSpoilageTests : WorldTest
         Assert.Empty(Item.GetAllOf(Def("bowl")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ItemsOwnCheckSeesItsRecordChangeAfterItLookedItUp(bool replace_record)
+    {
+        Enter("Meadow");
+        TheGame.Get().Enabled = false;
+        var berries = Item.Create(Def("berry"), Vector3.Zero, 3, 2f, "kept")!;
+        Host.Step(3);
+        Assert.True(berries != null);
+
+        if (replace_record) State.AddDroppedItem("berry", "Meadow", Vector3.Zero, 3, 0f, "kept");
+        else State.GetDroppedItem("kept")!.durability = 0f;
+        Host.Step(2);
+
+        Assert.True(berries == null);
+        Assert.Null(State.GetDroppedItem("kept"));
+    }
+
     [Fact]
     public void EatingTakesOneUnitAndTheLastOneRemovesTheItem()
     {

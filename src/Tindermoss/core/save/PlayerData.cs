@@ -191,8 +191,16 @@ public class PlayerData
     public DroppedItemData AddDroppedItem(string item_id, string scene, Vector3 pos, int quantity, float durability) =>
         AddDroppedItem(item_id, scene, pos, quantity, durability, UniqueID.GenerateUniqueID(11, 17));
 
+    /// <summary>
+    /// Grows whenever a dropped-item record is added or removed here, so that a live item can keep
+    /// its record at hand and look it up again only after a change.
+    /// </summary>
+    public int DroppedItemsVersion => dropped_items_version;
+    [NonSerialized] int dropped_items_version;
+
     public DroppedItemData AddDroppedItem(string item_id, string scene, Vector3 pos, int quantity, float durability, string uid)
     {
+        dropped_items_version++;
         dropped_items.Remove(uid);
         var data = new DroppedItemData
         {
@@ -240,7 +248,12 @@ public class PlayerData
         return data;
     }
 
-    public void RemoveDroppedItem(string uid) => RemoveKey(dropped_items, uid);
+    public void RemoveDroppedItem(string uid)
+    {
+        dropped_items_version++;
+        RemoveKey(dropped_items, uid);
+    }
+
     public void RemoveConstruction(string uid) => RemoveKey(built_constructions, uid);
     public void RemovePlant(string uid) => RemoveKey(sowed_plants, uid);
     public void RemoveCharacter(string uid) => RemoveKey(trained_characters, uid);
