@@ -58,7 +58,14 @@ public sealed class WorldLoadBench : IBenchmark
         var median = Bench.Measure.Percentile(us, 50) / 1000;
         var physics = SceneManager.ActiveScene.Physics;
         var step = Bench.Measure.Samples(200, _ => physics.Step(0.02f), warmup: 20);
-        Console.WriteLine($"   of which a physics step: {Bench.Measure.Percentile(step, 50) / 1000:F3} ms ({physics.Native.RigidBodies.Active.Length} bodies awake)");
+        // Where the engine's own step goes: contact generation dominates once many bodies are awake.
+        var narrow = 0.0;
+        for (var k = 0; k < 50; k++)
+        {
+            physics.Step(0.02f);
+            narrow += physics.Native.DebugTimings[(int)Jitter2.World.Timings.NarrowPhase] / 50;
+        }
+        Console.WriteLine($"   of which a physics step: {Bench.Measure.Percentile(step, 50) / 1000:F3} ms, narrow phase {narrow:F3} ms ({physics.Native.RigidBodies.Active.Length} bodies awake)");
         Console.WriteLine($"{what}: median {median:F3} ms/frame, p99 {Bench.Measure.Percentile(us, 99) / 1000:F3} ms ({made:F0} ms to add, {SceneManager.ActiveScene.Physics.Colliders.Count} colliders, {Selectable.GetAllActive().Count} of {Selectable.GetAll().Count} interactables on)");
         return median;
     }
