@@ -42,6 +42,8 @@ public static class ProceduralAssets
             Register(name, make);
             Register(name, a => Sprite.Create(make(a), name));
         }
+        // A sketched map for the picture reader: "map:SEED".
+        Register("map", a => Sprite.Create(MapSketch.Create((int)Optional(a, 0, 1)), "map"));
     }
 
     /// <summary>Adds or replaces a generator of assets of type T.</summary>
