@@ -56,6 +56,26 @@ public class PlayerPathTests : MeadowActionTest
     }
 
     [Fact]
+    public void TheOldMapPickedUpIsLookedAtThroughItsMenuAndKept()
+    {
+        PickUp("Old Map");
+        Host.StepSeconds(0.3f);
+        var reader = ReadPanel.Get(1)!;
+        Assert.False(reader.IsVisible());
+
+        ClickUI(BarSlot(0), MouseButton.Right);
+        Assert.True(ItemMenu.IsVisible());
+        Assert.Equal(new[] { "Look at", "Drop" }, Listed(ItemMenu));
+        ClickUI(Button(ItemMenu, "Look at"));
+        Host.Step();
+
+        Assert.True(reader.IsVisible());
+        Assert.Equal("Old Map", reader.title!.Value);
+        Assert.Same(Asset<ActionReadImage>("actions/read_map").image, reader.image!.Sprite);
+        Assert.Same(ItemData.Get("old_map"), BarSlot(0).GetItem());
+    }
+
+    [Fact]
     public void ThePondMenuListsOnlyWhatCanBeDoneAndItsDrinkButtonQuenchesThirst()
     {
         Attr.SetAttribute(AttributeType.Thirst, 20f);

@@ -67,23 +67,6 @@ public class SlotActionTests : MeadowActionTest
     }
 
     [Fact]
-    public void LookingAtTheMapShowsItsPictureInThePictureReaderAndKeepsTheMap()
-    {
-        var slot = Put(0, "old_map");
-        var look = ItemData.Get("old_map")!.actions.OfType<ActionReadImage>().Single();
-        var reader = ReadPanel.Get(1)!;
-        Assert.False(reader.IsVisible());
-
-        look.DoAction(Player, slot);
-        Host.Step();
-
-        Assert.True(reader.IsVisible());
-        Assert.Equal("Old Map", reader.title!.Value);
-        Assert.Same(look.image, reader.image!.Sprite);
-        Assert.Equal(1, Main.CountItem("old_map"));
-    }
-
-    [Fact]
     public void EquipMovesTheToolToItsSlotAndBackFromTheEquipmentSlot()
     {
         var slot = Put(3, "axe");
