@@ -141,21 +141,9 @@ public class Selectable : Behaviour
         if (group is not null) active_groups.Remove(group);
     }
 
-    public bool HasGroup(GroupData? group)
-    {
-        if (group is null) return false;
-        foreach (var g in active_groups)
-            if (ReferenceEquals(g, group)) return true;
-        return false;
-    }
+    public bool HasGroup(GroupData? group) => GroupData.Contains(active_groups, group);
 
-    public bool HasGroup(GroupData[]? mgroups)
-    {
-        if (mgroups is null) return false;
-        foreach (var g in mgroups)
-            if (HasGroup(g)) return true;
-        return false;
-    }
+    public bool HasGroup(GroupData[]? mgroups) => GroupData.ContainsAny(active_groups, mgroups);
 
     // ---------- geometry ----------
 

@@ -25,21 +25,9 @@ public class CraftData : IdData
     /// <summary>Every loaded definition of every craftable kind. Never replaced.</summary>
     public static readonly List<CraftData> craft_data = new();
 
-    public bool HasGroup(GroupData? group)
-    {
-        if (group is null) return false;
-        foreach (var g in groups)
-            if (ReferenceEquals(g, group)) return true;
-        return false;
-    }
+    public bool HasGroup(GroupData? group) => GroupData.Contains(groups, group);
 
-    public bool HasGroup(GroupData[]? mgroups)
-    {
-        if (mgroups is null) return false;
-        foreach (var g in mgroups)
-            if (HasGroup(g)) return true;
-        return false;
-    }
+    public bool HasGroup(GroupData[]? mgroups) => GroupData.ContainsAny(groups, mgroups);
 
     public ItemData? GetItem() => this as ItemData;
     public ConstructionData? GetConstruction() => this as ConstructionData;
