@@ -88,6 +88,8 @@ public static class SceneManager
     {
         var old = active;
         if (old is null) return;
+        // Nothing left to keep the surface true to once the scene goes.
+        old.Navigation.Clear();
         old.Runtime.DestroyAll();
         old.Physics.Dispose();
         old.IsLoaded = false;

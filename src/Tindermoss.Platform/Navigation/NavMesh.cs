@@ -5,8 +5,9 @@ namespace Tindermoss.Platform;
 /// <summary>
 /// The navigation surface of one scene: built at run time from geometry, then asked for paths.
 /// A rebuild replaces the finished surface in one step, so a query sees either the old or the new one.
+/// A scene's surface follows what is built into and taken out of it afterwards (see <see cref="AddObstacle"/>).
 /// </summary>
-public sealed class NavMesh
+public sealed partial class NavMesh
 {
     NavMeshData? data;
 
@@ -20,24 +21,32 @@ public sealed class NavMesh
     /// <summary>The surface of the active scene, or null when no scene is loaded.</summary>
     public static NavMesh? Active => SceneManager.ActiveSceneOrNull?.Navigation;
 
-    public bool IsBuilt => data is not null;
+    public bool IsBuilt => Current is not null;
 
     /// <summary>Settings of the last build, or null before the first.</summary>
-    public NavMeshBuildSettings? Settings => data?.Settings.Copy();
+    public NavMeshBuildSettings? Settings => Current?.Settings.Copy();
 
     /// <summary>How the finished surface is split (for diagnostics and benchmarks).</summary>
-    public int RegionCount => data?.RectCount ?? 0;
+    public int RegionCount => Current?.RectCount ?? 0;
 
     /// <summary>Rebuilds from the owning scene's colliders with the default settings.</summary>
     public void Build() => Build(new NavMeshBuildSettings());
 
-    /// <summary>Rebuilds from the static, active, enabled solid colliders of the owning scene.</summary>
+    /// <summary>Rebuilds from the static, active, enabled solid colliders of the owning scene and its added obstacles.</summary>
     public void Build(NavMeshBuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
         if (Scene is null) throw new InvalidOperationException("This navigation surface belongs to no scene; build it from explicit sources");
-        Build(settings, SceneNavSources.Collect(Scene, settings));
+        var copy = settings.Copy();
+        var set = SceneNavSources.Collect(Scene, copy);
+        foreach (var go in obstacles.Items.ToArray())
+        {
+            if (go.IsDestroyed) obstacles.Remove(go);
+            else SceneNavSources.CollectObject(go, copy, set);
+        }
+        var built = Assemble(copy, set.Snapshot());
+        Replace(built, set);
     }
 
     /// <summary>Rebuilds from explicit geometry. On an error the previous surface stays.</summary>
@@ -46,19 +55,30 @@ public sealed class NavMesh
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(sources);
         settings.Validate();
-        var copy = settings.Copy();
         var list = new List<NavMeshSource>();
         foreach (var s in sources)
             if (s is not null) list.Add(s);
-        var surface = SurfaceBuilder.Build(list, copy);
-        var built = RectangleGraph.Build(surface, copy);
+        Replace(Assemble(settings.Copy(), list), null);
+    }
+
+    // One build at a time: a scene build may start while a worker still rebuilds the last surface.
+    static readonly object assembling = new();
+
+    static NavMeshData Assemble(NavMeshBuildSettings settings, List<NavMeshSource> sources)
+    {
+        lock (assembling) return AssembleAlone(settings, sources);
+    }
+
+    static NavMeshData AssembleAlone(NavMeshBuildSettings settings, List<NavMeshSource> sources)
+    {
+        var surface = SurfaceBuilder.Build(sources, settings);
+        var built = RectangleGraph.Build(surface, settings);
         // Walkers ask with the first area or with every area; have those groups ready before the first request.
         built.Components(1);
         built.Components(-1);
-        data = built;
+        return built;
     }
 
-    public void Clear() => data = null;
 
     /// <summary>
     /// Finds a path over the areas in <paramref name="areaMask"/>. True when a complete or partial path
@@ -69,7 +89,7 @@ public sealed class NavMesh
     {
         ArgumentNullException.ThrowIfNull(path);
         path.ClearCorners();
-        var d = data;
+        var d = Current;
         if (d is null || areaMask == 0 || !MathUtil.IsFinite(from) || !MathUtil.IsFinite(to)) return false;
         var settings = d.Settings;
         var reach = EndpointReach(settings);
@@ -116,7 +136,7 @@ public sealed class NavMesh
     public bool SamplePosition(Vector3 point, float maxDistance, int areaMask, out Vector3 onSurface)
     {
         onSurface = default;
-        var d = data;
+        var d = Current;
         if (d is null || areaMask == 0 || !MathUtil.IsFinite(point) || !(maxDistance >= 0f)) return false;
         return d.Locate(point, MathF.Min(maxDistance, 1e7f), areaMask, out _, out onSurface);
     }

@@ -5,7 +5,7 @@ namespace Tindermoss.Platform;
 
 /// <summary>
 /// Collects navigation geometry from a scene: enabled, non-trigger colliders on active static
-/// objects of the chosen layers. Boxes, spheres, capsules and closed meshes are solids; open
+/// objects of the chosen layers, and on objects added as obstacles later. Boxes, spheres, capsules and closed meshes are solids; open
 /// meshes (terrain, planes) are surfaces.
 /// </summary>
 internal static class SceneNavSources
@@ -21,20 +21,41 @@ internal static class SceneNavSources
         public bool Closed;
     }
 
-    public static List<NavMeshSource> Collect(Scene scene, NavMeshBuildSettings settings)
+    /// <summary>Every static solid collider of the scene, in scene order.</summary>
+    public static NavSourceSet Collect(Scene scene, NavMeshBuildSettings settings)
     {
-        var list = new List<NavMeshSource>();
+        var set = new NavSourceSet();
         foreach (var go in scene.AllObjects())
         {
-            if (!go.IsStatic || !go.ActiveInHierarchy || ((settings.LayerMask >> go.Layer) & 1) == 0) continue;
-            foreach (var c in go.Components)
-            {
-                if (c is not Collider col || !col.IsActiveAndEnabled || col.IsTrigger) continue;
-                var source = From(col, settings.Area);
-                if (source is not null) list.Add(source);
-            }
+            if (!go.IsStatic || !go.ActiveInHierarchy || !InMask(go, settings)) continue;
+            AddOwn(go, settings, set);
         }
-        return list;
+        return set;
+    }
+
+    /// <summary>The solid colliders of one object and its children as they stand now, static or not. True when any was new.</summary>
+    public static bool CollectObject(GameObject root, NavMeshBuildSettings settings, NavSourceSet into)
+    {
+        var added = false;
+        if (!root.ActiveInHierarchy) return false;
+        if (InMask(root, settings)) added |= AddOwn(root, settings, into);
+        foreach (var child in root.Transform.Children)
+            added |= CollectObject(child.GameObject, settings, into);
+        return added;
+    }
+
+    static bool InMask(GameObject go, NavMeshBuildSettings settings) => ((settings.LayerMask >> go.Layer) & 1) != 0;
+
+    static bool AddOwn(GameObject go, NavMeshBuildSettings settings, NavSourceSet into)
+    {
+        var added = false;
+        foreach (var c in go.Components)
+        {
+            if (c is not Collider col || !col.IsActiveAndEnabled || col.IsTrigger || into.Contains(col)) continue;
+            var source = From(col, settings.Area);
+            if (source is not null) added |= into.Add(col, source);
+        }
+        return added;
     }
 
     static NavMeshSource? From(Collider col, int area)

@@ -101,6 +101,9 @@ public abstract class Collider : Component
 
     protected sealed override void OnDisable() => World?.Remove(this);
 
+    // Switching a collider off (far from the player) keeps it in the walking surface; destroying it does not.
+    protected sealed override void OnDestroy() => GameObject.Scene?.Navigation.ColliderGone(this);
+
     internal override void ResetForClone()
     {
         base.ResetForClone();

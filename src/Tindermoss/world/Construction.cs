@@ -44,7 +44,12 @@ public partial class Construction : Craftable
         var pdata = PlayerData.Get();
         if (pdata != null && !was_spawned && pdata.IsObjectRemoved(GetUID()))
             Destroy(GameObject);
+        else if (IsBuilt())
+            BlockWalks();
     }
+
+    // Walkers path around what stands; destroying it frees the ground again.
+    void BlockWalks() => GameObject.Scene?.Navigation.AddObstacle(GameObject);
 
     protected override void OnDestroy()
     {
@@ -69,6 +74,7 @@ public partial class Construction : Craftable
     /// <summary>The build is finished: the construction takes its record and the record's id.</summary>
     void OnBuild()
     {
+        BlockWalks();
         var pdata = PlayerData.Get();
         if (data is null || pdata == null) return;
         var record = pdata.AddConstruction(data.id, SceneNav.GetCurrentScene(), Transform.Position, Transform.Rotation, data.durability);

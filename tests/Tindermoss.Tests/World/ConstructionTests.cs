@@ -56,6 +56,31 @@ public class ConstructionTests : WorldTest
     }
 
     [Fact]
+    public void WalksGoRoundWhatStandsAndOverTheGroundOfWhatWasTakenDown()
+    {
+        EnterYard();
+        var ground = new GameObject("Ground") { IsStatic = true };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
+        var nav = SceneManager.ActiveScene!.Navigation;
+        nav.Build(new NavMeshBuildSettings { AgentRadius = 0.3f });
+        bool Open(Vector3 p) => nav.SamplePosition(p, 0.05f, -1, out _);
+
+        Assert.False(Open(new Vector3(4f, 0f, 0f)), "the authored wall stands in the surface");
+        var pos = new Vector3(-2f, 0f, 1f);
+        var preview = Construction.CreateBuildMode(Wall, pos)!;
+        preview.GetBuildable()!.StartBuild(null);
+        Host.Step();
+        Assert.True(Open(pos), "a preview blocks nothing");
+
+        preview.GetBuildable()!.FinishBuild();
+        Assert.False(Open(pos));
+        preview.Kill();
+        Host.Step();
+        Assert.True(Open(pos));
+    }
+
+    [Fact]
     public void OnlyAFinishedBuildWritesARecordAndCountsInTheQueries()
     {
         EnterYard();
