@@ -83,6 +83,10 @@ public class PlayerUI : UIPanel
 
         RefreshBag(player);
 
+        // The tooltip switches itself off while hidden, so the always-on HUD offers it the slots.
+        var tooltip = TooltipUI.Get();
+        if (tooltip != null) tooltip.TrackSlots();
+
         if (player == null || player.IsDead()) return;
         if (player.Attributes != null && player.Attributes.IsDepletingHP())
             DoDamageFXInterval();

@@ -44,6 +44,19 @@ public static class ProceduralAssets
         }
         // A sketched map for the picture reader: "map:SEED".
         Register("map", a => Sprite.Create(MapSketch.Create((int)Optional(a, 0, 1)), "map"));
+        // One of the item icon silhouettes in a colour, for menus: "icon:Axe,#a0a0a0".
+        Register("icon", a => PaintIcon(a));
+    }
+
+    static Sprite PaintIcon(string[] a)
+    {
+        if (a.Length == 0 || !Enum.TryParse<ItemIconKind>(a[0].Trim(), true, out var kind) || !Enum.IsDefined(kind))
+            throw new ArgumentException("unknown icon kind '" + (a.Length > 0 ? a[0] : "") + "'");
+        var canvas = new IconCanvas(ItemIcons.Size);
+        IconShapes.Paint(canvas, kind, Colour(a, 1), 0);
+        var texture = canvas.Render("icon:" + kind);
+        texture.WrapMode = TextureWrapMode.Clamp;
+        return Sprite.Create(texture, "icon:" + kind);
     }
 
     /// <summary>Adds or replaces a generator of assets of type T.</summary>
