@@ -36,6 +36,7 @@ public class TooltipUI : UIPanel
     ItemSlot? slot_target;
     CraftData? slot_item;
     int slot_quantity;
+    float pointer_still;
     Vector2 authored_pivot;
     Vector2 authored_size;
 
@@ -135,13 +136,12 @@ public class TooltipUI : UIPanel
     /// <summary>Puts the tooltip up over the item slot under a resting pointer (called every frame by the HUD).</summary>
     public void TrackSlots()
     {
+        pointer_still = Input.MouseDelta != Vector2.Zero ? 0f : pointer_still + Time.UnscaledDeltaTime;
         if (slot_target != null || target != null) return;
         var slot = HoveredItemSlot();
         if (slot == null) return;
         var data = slot.GetCraftable();
-        if (data is null) return;
-        var mouse = PlayerControlsMouse.Get();
-        if (mouse != null && mouse.IsMovingMouse(SlotShowStill)) return;
+        if (data is null || pointer_still < SlotShowStill) return;
         if (AnyButtonHeld() || ActionSelector.IsAnyVisible()) return;
         // An item in hand follows the pointer: a tooltip would cover it.
         if (ItemSlotPanel.GetSelectedSlotInAllPanels() != null || UISlot.GetDrag() != null) return;

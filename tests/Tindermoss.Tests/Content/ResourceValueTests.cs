@@ -13,6 +13,7 @@ public class ResourceValueTests : EngineTest
             ("materials/bark.json", """{ "$class": "Material", "color": [0.4, 0.3, 0.2], "texture": "noise:#000000,#ffffff,7,8" }"""),
             ("items/wood.json", """{ "$class": "ItemData", "id": "wood", "icon": "sprites/wood_icon", "craft_sound": "tone:440,0.1" }"""),
             ("items/twig.json", """{ "$class": "ItemData", "id": "twig", "icon": "sprites/wood_icon", "craft_sound": "tone:440,0.1" }"""),
+            ("groups/tools.json", """{ "$class": "GroupData", "group_id": "tools", "icon": "icon:axe,#a8aeb6" }"""),
             ("game/settings.json", """{ "$class": "GameData", "music_playlist": ["sweep:220,440,0.5", "noise:0.2"] }"""),
             ("templates/log.json", """
                 { "$class": "Template", "components": [ { "$type": "ContentProbe", "tint": "#ff000080", "skin": "materials/bark", "paint": { "color": "#00ff00", "emission": 0.5 }, "flat": "color:#0000ff" } ] }
@@ -23,6 +24,8 @@ public class ResourceValueTests : EngineTest
         var twig = lib.GetAsset<ItemData>("items/twig")!;
         Assert.Equal((16, 16), (wood.icon!.Texture.Width, wood.icon.Texture.Height));
         Assert.Same(wood.icon, twig.icon);
+        // A menu picture drawn like the item icons.
+        Assert.Equal(ItemIcons.Size, lib.GetAsset<GroupData>("groups/tools")!.icon!.Texture.Width);
         Assert.Equal(0.1f, wood.craft_sound!.Length, 2);
         // One shared clip per distinct spec.
         Assert.Same(wood.craft_sound, twig.craft_sound);
@@ -41,6 +44,7 @@ public class ResourceValueTests : EngineTest
     [InlineData("""{ "$class": "ItemData", "id": "x", "icon": "sprites/none" }""", "icon", "missing reference 'sprites/none' (no such file, and no Sprite generator")]
     [InlineData("""{ "$class": "ItemData", "id": "x", "icon": "sparkle:#fff" }""", "icon", "no Sprite generator")]
     [InlineData("""{ "$class": "ItemData", "id": "x", "icon": "disc:orange" }""", "icon", "generator 'disc' refused 'disc:orange'")]
+    [InlineData("""{ "$class": "GroupData", "group_id": "x", "icon": "icon:Teapot,#ffffff" }""", "icon", "unknown icon kind 'Teapot'")]
     [InlineData("""{ "$class": "ItemData", "id": "x", "craft_sound": "tone:440" }""", "craft_sound", "the duration is missing")]
     [InlineData("""{ "$class": "ItemData", "id": "x", "craft_sound": "tone:440,-1" }""", "craft_sound", "refused")]
     [InlineData("""{ "$class": "ItemData", "id": "x", "craft_sound": "sprites/icon" }""", "craft_sound", "'sprites/icon' is a Sprite, not a AudioClip")]
