@@ -34,7 +34,13 @@ public sealed class WorldGenBench : IBenchmark
         {
             var steps = new List<(string, double)>();
             var sw = Stopwatch.StartNew();
-            void Step(string name, Action body) => steps.Add((name, Tindermoss.Bench.Measure.Seconds(body)));
+            void Step(string name, Action body)
+            {
+                var pause = GC.GetTotalPauseDuration();
+                var gen2 = GC.CollectionCount(2);
+                steps.Add((name, Tindermoss.Bench.Measure.Seconds(body)));
+                Console.Write($"[{name}: gc {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F0} ms, gen2 {GC.CollectionCount(2) - gen2}] ");
+            }
             gen.seed = 1000 + run;
             // The diagram alone, from the same seed the zones step starts from.
             Rng.Seed(gen.seed);
@@ -51,6 +57,9 @@ public sealed class WorldGenBench : IBenchmark
             Console.WriteLine($"   {zoneCount} zones, seed {gen.seed}{(run == 0 ? " (cold)" : "")}: {gen.zones.Length} zones, {objects} colliders, " +
                               $"diagram {diagram * 1000:F1} ms, total {total * 1000:F0} ms: " +
                               string.Join(", ", steps.Select(s => $"{s.Item1} {s.Item2 * 1000:F1} ms")));
+            var nav = SceneManager.ActiveScene.Navigation;
+            Console.WriteLine($"      navigation: {nav.RegionCount} rectangles; " +
+                              string.Join(", ", nav.LastBuildSteps.Select(s => $"{s.Name} {s.Seconds * 1000:F1}")) + " ms");
             if (run > 0)
             {
                 totals.Add(total);

@@ -38,6 +38,7 @@ public sealed partial class NavMesh
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
         if (Scene is null) throw new InvalidOperationException("This navigation surface belongs to no scene; build it from explicit sources");
+        var steps = new BuildSteps();
         var copy = settings.Copy();
         var set = SceneNavSources.Collect(Scene, copy);
         foreach (var go in obstacles.Items.ToArray())
@@ -45,8 +46,10 @@ public sealed partial class NavMesh
             if (go.IsDestroyed) obstacles.Remove(go);
             else SceneNavSources.CollectObject(go, copy, set);
         }
-        var built = Assemble(copy, set.Snapshot());
+        steps.Lap("collect");
+        var built = Assemble(copy, set.Snapshot(), steps);
         Replace(built, set);
+        LastBuildSteps = steps.Steps;
     }
 
     /// <summary>Rebuilds from explicit geometry. On an error the previous surface stays.</summary>
@@ -58,24 +61,30 @@ public sealed partial class NavMesh
         var list = new List<NavMeshSource>();
         foreach (var s in sources)
             if (s is not null) list.Add(s);
-        Replace(Assemble(settings.Copy(), list), null);
+        var steps = new BuildSteps();
+        Replace(Assemble(settings.Copy(), list, steps), null);
+        LastBuildSteps = steps.Steps;
     }
+
+    /// <summary>Time taken by each step of the last build asked for directly (not the rebuilds that follow changes).</summary>
+    internal IReadOnlyList<(string Name, double Seconds)> LastBuildSteps { get; private set; } = [];
 
     // One build at a time: a scene build may start while a worker still rebuilds the last surface.
     static readonly object assembling = new();
 
-    static NavMeshData Assemble(NavMeshBuildSettings settings, List<NavMeshSource> sources)
+    static NavMeshData Assemble(NavMeshBuildSettings settings, List<NavMeshSource> sources, BuildSteps? steps = null)
     {
-        lock (assembling) return AssembleAlone(settings, sources);
+        lock (assembling) return AssembleAlone(settings, sources, steps ?? new BuildSteps());
     }
 
-    static NavMeshData AssembleAlone(NavMeshBuildSettings settings, List<NavMeshSource> sources)
+    static NavMeshData AssembleAlone(NavMeshBuildSettings settings, List<NavMeshSource> sources, BuildSteps steps)
     {
-        var surface = SurfaceBuilder.Build(sources, settings);
-        var built = RectangleGraph.Build(surface, settings);
+        var surface = SurfaceBuilder.Build(sources, settings, steps);
+        var built = RectangleGraph.Build(surface, settings, steps);
         // Walkers ask with the first area or with every area; have those groups ready before the first request.
         built.Components(1);
         built.Components(-1);
+        steps.Lap("groups");
         return built;
     }
 

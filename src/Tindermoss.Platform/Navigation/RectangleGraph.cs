@@ -12,7 +12,7 @@ internal static class RectangleGraph
     /// <summary>Longest rectangle side in cells: big enough to keep the graph small, small enough for good path costs.</summary>
     public const int MaxSide = 64;
 
-    public static NavMeshData Build(CompactSurface s, NavMeshBuildSettings settings)
+    public static NavMeshData Build(CompactSurface s, NavMeshBuildSettings settings, BuildSteps steps)
     {
         var g = s.Grid;
         var n = s.SpanCount;
@@ -77,6 +77,7 @@ internal static class RectangleGraph
                 }
             }
 
+        steps.Lap("rectangles");
         var count = rx.Count;
         var sides = new List<RawPiece>[count];
         Parallel.For(0, count, r =>
@@ -85,7 +86,9 @@ internal static class RectangleGraph
             FindPieces(s, spanRect, r, rx[r], rz[r], rw[r], rh[r], corner[r], list);
             sides[r] = list;
         });
+        steps.Lap("sides");
         var pieces = Pieces.Assemble(s, spanRect, sides);
+        steps.Lap("pieces");
 
         return new NavMeshData
         {

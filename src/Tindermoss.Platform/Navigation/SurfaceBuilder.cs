@@ -5,13 +5,16 @@ namespace Tindermoss.Platform;
 /// <summary>Turns sources into the eroded walkable surface: rasterise, keep standable tops, link, erode.</summary>
 internal static class SurfaceBuilder
 {
-    public static CompactSurface Build(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings)
+    public static CompactSurface Build(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings, BuildSteps steps)
     {
         var grid = MakeGrid(sources, settings);
         var bands = Rasterize(sources, settings, grid);
+        steps.Lap("rasterise");
         var surface = Compact(bands, settings, grid);
+        steps.Lap("compact");
         Link(surface, settings);
-        SurfaceErosion.Erode(surface, settings, sources);
+        steps.Lap("link");
+        SurfaceErosion.Erode(surface, settings, sources, steps);
         return surface;
     }
 

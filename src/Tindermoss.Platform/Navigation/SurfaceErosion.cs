@@ -12,92 +12,110 @@ namespace Tindermoss.Platform;
 /// </remarks>
 internal static class SurfaceErosion
 {
-    public static void Erode(CompactSurface s, NavMeshBuildSettings settings, IReadOnlyList<NavMeshSource> sources)
+    public static void Erode(CompactSurface s, NavMeshBuildSettings settings, IReadOnlyList<NavMeshSource> sources, BuildSteps steps)
     {
         var n = s.SpanCount;
         if (n == 0) return;
         var dead = new bool[n];
         var radiusCells = settings.AgentRadius / s.Grid.CellSize;
         MarkNearLedges(s, settings.StepHeight, radiusCells, dead);
+        steps.Lap("ledges");
         ObstacleClearance.Mark(s, settings, sources, dead);
+        steps.Lap("obstacles");
         Parallel.For(0, n, i =>
         {
             if (dead[i]) s.Area[i] = HeightfieldBand.Eroded;
         });
+        steps.Lap("erode");
+    }
+
+    /// <summary>The nearest ledge point found so far for one span (cell units) and its squared distance.</summary>
+    struct Nearest
+    {
+        public float X;
+        public float Z;
+        public float D2;
     }
 
     static void MarkNearLedges(CompactSurface s, float step, float radiusCells, bool[] dead)
     {
         var n = s.SpanCount;
         var g = s.Grid;
-        var px = new float[n];
-        var pz = new float[n];
-        var d2 = new float[n];
-        Array.Fill(d2, float.PositiveInfinity);
+        var near = new Nearest[n];
+        var start = s.CellStart;
+        var links = s.Links;
 
         Parallel.For(0, g.Depth, z =>
         {
             for (var x = 0; x < g.Width; x++)
             {
                 var col = z * g.Width + x;
-                for (var i = s.CellStart[col]; i < s.CellStart[col + 1]; i++) SeedLedge(s, i, x, z, step, px, pz, d2);
+                for (var i = start[col]; i < start[col + 1]; i++)
+                {
+                    near[i].D2 = float.PositiveInfinity;
+                    SeedLedge(s, i, x, z, step, near);
+                }
             }
         });
 
         // Forward sweep takes nearest points from -x, -z and the two lower diagonals; the backward sweep the rest.
         for (var z = 0; z < g.Depth; z++)
+        {
+            var cz = z + 0.5f;
             for (var x = 0; x < g.Width; x++)
             {
                 var col = z * g.Width + x;
-                for (var i = s.CellStart[col]; i < s.CellStart[col + 1]; i++)
+                var cx = x + 0.5f;
+                for (var i = start[col]; i < start[col + 1]; i++)
                 {
-                    var cx = x + 0.5f;
-                    var cz = z + 0.5f;
-                    var a = s.Link(i, 0);
+                    var a = links[i * 4];
                     if (a >= 0)
                     {
-                        Take(i, a, cx, cz, px, pz, d2);
-                        var b = s.Link(a, 3);
-                        if (b >= 0) Take(i, b, cx, cz, px, pz, d2);
+                        Take(near, i, a, cx, cz);
+                        var b = links[a * 4 + 3];
+                        if (b >= 0) Take(near, i, b, cx, cz);
                     }
-                    a = s.Link(i, 3);
+                    a = links[i * 4 + 3];
                     if (a >= 0)
                     {
-                        Take(i, a, cx, cz, px, pz, d2);
-                        var b = s.Link(a, 2);
-                        if (b >= 0) Take(i, b, cx, cz, px, pz, d2);
+                        Take(near, i, a, cx, cz);
+                        var b = links[a * 4 + 2];
+                        if (b >= 0) Take(near, i, b, cx, cz);
                     }
                 }
             }
+        }
         for (var z = g.Depth - 1; z >= 0; z--)
+        {
+            var cz = z + 0.5f;
             for (var x = g.Width - 1; x >= 0; x--)
             {
                 var col = z * g.Width + x;
-                for (var i = s.CellStart[col + 1] - 1; i >= s.CellStart[col]; i--)
+                var cx = x + 0.5f;
+                for (var i = start[col + 1] - 1; i >= start[col]; i--)
                 {
-                    var cx = x + 0.5f;
-                    var cz = z + 0.5f;
-                    var a = s.Link(i, 2);
+                    var a = links[i * 4 + 2];
                     if (a >= 0)
                     {
-                        Take(i, a, cx, cz, px, pz, d2);
-                        var b = s.Link(a, 1);
-                        if (b >= 0) Take(i, b, cx, cz, px, pz, d2);
+                        Take(near, i, a, cx, cz);
+                        var b = links[a * 4 + 1];
+                        if (b >= 0) Take(near, i, b, cx, cz);
                     }
-                    a = s.Link(i, 1);
+                    a = links[i * 4 + 1];
                     if (a >= 0)
                     {
-                        Take(i, a, cx, cz, px, pz, d2);
-                        var b = s.Link(a, 0);
-                        if (b >= 0) Take(i, b, cx, cz, px, pz, d2);
+                        Take(near, i, a, cx, cz);
+                        var b = links[a * 4];
+                        if (b >= 0) Take(near, i, b, cx, cz);
                     }
                 }
             }
+        }
 
         var limit = radiusCells * radiusCells - 1e-4f;
         Parallel.For(0, n, i =>
         {
-            if (d2[i] < limit) dead[i] = true;
+            if (near[i].D2 < limit) dead[i] = true;
         });
     }
 
@@ -105,7 +123,7 @@ internal static class SurfaceErosion
     /// A side or corner with no linked neighbour is a ledge when nothing there stands at or above
     /// this span's step; anything higher is an obstacle, measured on its faces instead.
     /// </summary>
-    static void SeedLedge(CompactSurface s, int i, int x, int z, float step, float[] px, float[] pz, float[] d2)
+    static void SeedLedge(CompactSurface s, int i, int x, int z, float step, Nearest[] near)
     {
         var cx = x + 0.5f;
         var cz = z + 0.5f;
@@ -115,7 +133,7 @@ internal static class SurfaceErosion
             if (s.Link(i, d) >= 0) continue;
             missingSide = true;
             if (!IsLedge(s, i, x + CompactSurface.DirX[d], z + CompactSurface.DirZ[d], step)) continue;
-            Offer(i, cx + 0.5f * CompactSurface.DirX[d], cz + 0.5f * CompactSurface.DirZ[d], cx, cz, px, pz, d2);
+            Offer(i, cx + 0.5f * CompactSurface.DirX[d], cz + 0.5f * CompactSurface.DirZ[d], cx, cz, near);
         }
         if (missingSide) return;
         for (var d = 0; d < 4; d++)
@@ -127,7 +145,7 @@ internal static class SurfaceErosion
             var dx = CompactSurface.DirX[d] + CompactSurface.DirX[e];
             var dz = CompactSurface.DirZ[d] + CompactSurface.DirZ[e];
             if (!IsLedge(s, i, x + dx, z + dz, step)) continue;
-            Offer(i, cx + 0.5f * dx, cz + 0.5f * dz, cx, cz, px, pz, d2);
+            Offer(i, cx + 0.5f * dx, cz + 0.5f * dz, cx, cz, near);
         }
     }
 
@@ -142,24 +160,21 @@ internal static class SurfaceErosion
         return true;
     }
 
-    static void Offer(int i, float x, float z, float cx, float cz, float[] px, float[] pz, float[] d2)
+    static void Offer(int i, float x, float z, float cx, float cz, Nearest[] near)
     {
         var dd = (x - cx) * (x - cx) + (z - cz) * (z - cz);
-        if (dd >= d2[i]) return;
-        d2[i] = dd;
-        px[i] = x;
-        pz[i] = z;
+        if (dd >= near[i].D2) return;
+        near[i] = new Nearest { X = x, Z = z, D2 = dd };
     }
 
-    static void Take(int i, int from, float cx, float cz, float[] px, float[] pz, float[] d2)
+    static void Take(Nearest[] near, int i, int from, float cx, float cz)
     {
-        if (float.IsPositiveInfinity(d2[from])) return;
-        var dx = px[from] - cx;
-        var dz = pz[from] - cz;
+        ref readonly var f = ref near[from];
+        if (float.IsPositiveInfinity(f.D2)) return;
+        var dx = f.X - cx;
+        var dz = f.Z - cz;
         var dd = dx * dx + dz * dz;
-        if (dd >= d2[i]) return;
-        d2[i] = dd;
-        px[i] = px[from];
-        pz[i] = pz[from];
+        if (dd >= near[i].D2) return;
+        near[i] = new Nearest { X = f.X, Z = f.Z, D2 = dd };
     }
 }
