@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tindermoss.Platform;
 
 namespace Tindermoss.WorldGen;
@@ -30,6 +31,8 @@ internal sealed class BiomeScatter
         spawned_items_group.Clear();
     }
 
+    // A world is generated once per game: the attempt loop must run at full speed from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SpawnGroup(BiomeSpawnData group, int seed, int iterations, Transform parent, IScatterArea area)
     {
         Rng.Seed(seed);
@@ -47,6 +50,7 @@ internal sealed class BiomeScatter
         var max = area.Max;
 
         if (iterations <= 0) return;
+        var rules = new TemplateRules();
         for (var i = 0; i < iterations; i++)
         {
             if (spawned_items_group.Count > target) break;
@@ -56,7 +60,7 @@ internal sealed class BiomeScatter
 
             var template = group.PickRandomTemplate();
             if (template == null) continue;
-            var wgo = template.GetComponent<WorldGenObject>();
+            var wgo = rules.Of(template);
             var size = wgo != null ? wgo.size : DefaultSize;
             var sizeGroup = wgo != null ? wgo.size_group : DefaultSize;
 
@@ -94,7 +98,23 @@ internal sealed class BiomeScatter
 
     static bool NearEdge(IScatterArea area, Vector3 pos, float dist) => dist >= MinEdgeDist && area.IsNearEdge(pos, dist);
 
+    /// <summary>Each template's placement rules, looked up once per group rather than once per attempt.</summary>
+    sealed class TemplateRules
+    {
+        readonly List<(GameObject Template, WorldGenObject? Rules)> known = new();
+
+        public WorldGenObject? Of(GameObject template)
+        {
+            foreach (var (t, r) in known)
+                if (ReferenceEquals(t, template)) return r;
+            var rules = template.GetComponent<WorldGenObject>();
+            known.Add((template, rules));
+            return rules;
+        }
+    }
+
     /// <summary>Some placed object is closer than its recorded size plus <paramref name="size"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool IsNearOther(Vector3 pos, float size)
     {
         foreach (var p in spawned_items)
@@ -106,6 +126,7 @@ internal sealed class BiomeScatter
     }
 
     /// <summary>Every object of the current group is farther than <paramref name="density_dist"/> and than its group size plus <paramref name="size"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool IsFitDensity(Vector3 pos, float density_dist, float size)
     {
         foreach (var p in spawned_items_group)

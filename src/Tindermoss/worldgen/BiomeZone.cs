@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tindermoss.Platform;
 
 namespace Tindermoss.WorldGen;
@@ -151,6 +152,7 @@ public class BiomeZone : Behaviour
     /// </summary>
     public bool IsNearPolyEdge(Vector3 pos, float size) => IsNearPolyEdge(pos, size, Polygon());
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool IsNearPolyEdge(Vector3 pos, float size, Vector3[] polygon)
     {
         if (size < BiomeScatter.MinEdgeDist) return false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tindermoss.WorldGen;
 
@@ -45,6 +46,7 @@ public static class WorldGenTool
         IsPointInPolygon(point, polygon is Vector3[] array ? array : polygon.ToArray());
 
     /// <summary>Even-odd crossing test over a polygon held in an array (the scatter's hot path).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool IsPointInPolygon(Vector3 point, ReadOnlySpan<Vector3> polygon)
     {
         var inside = false;
