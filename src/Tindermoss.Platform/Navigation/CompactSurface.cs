@@ -1,8 +1,8 @@
 namespace Tindermoss.Platform;
 
 /// <summary>
-/// The walkable spans of a build, column by column: the height a walker stands at, the free
-/// height above it, its area and its links to the neighbouring columns (-1 when not walkable across).
+/// The walkable spans of a build, column by column: the height a walker stands at, its area and
+/// its links to the neighbouring columns (-1 when not walkable across).
 /// Directions: 0 = -x, 1 = +z, 2 = +x, 3 = -z.
 /// </summary>
 internal sealed class CompactSurface
@@ -14,7 +14,6 @@ internal sealed class CompactSurface
     /// <summary>First span of each column; one extra entry closes the last column.</summary>
     public required int[] CellStart { get; init; }
     public required float[] Y { get; init; }
-    public required float[] Ceiling { get; init; }
     public required byte[] Area { get; init; }
     public required int[] Links { get; init; }
 

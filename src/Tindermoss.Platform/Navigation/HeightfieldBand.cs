@@ -1,9 +1,13 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
 namespace Tindermoss.Platform;
 
 /// <summary>
 /// Solid spans of a strip of grid rows: per column a bottom-to-top list of [min, max] intervals,
 /// each with the area of its top surface (<see cref="NotWalkable"/> when it cannot be stood on).
 /// Each strip is filled by one thread, so a build can run in parallel and stay deterministic.
+/// Its arrays come from the shared pool (a build is tens of megabytes): <see cref="Release"/> gives them back.
 /// </summary>
 internal sealed class HeightfieldBand
 {
@@ -18,11 +22,13 @@ internal sealed class HeightfieldBand
     public readonly int Width;
     public readonly int Z0;
     public readonly int Rows;
-    public readonly int[] Head;
-    public float[] Min = new float[1024];
-    public float[] Max = new float[1024];
-    public byte[] Area = new byte[1024];
-    public int[] Next = new int[1024];
+    /// <summary>Columns of the strip: Width x Rows (the pooled arrays may be longer).</summary>
+    public readonly int Columns;
+    public int[] Head;
+    public float[] Min;
+    public float[] Max;
+    public byte[] Area;
+    public int[] Next;
     int count;
     int free = -1;
 
@@ -31,12 +37,33 @@ internal sealed class HeightfieldBand
         Width = width;
         Z0 = z0;
         Rows = rows;
-        Head = new int[width * rows];
-        Array.Fill(Head, -1);
+        Columns = width * rows;
+        Head = ArrayPool<int>.Shared.Rent(Columns);
+        Array.Fill(Head, -1, 0, Columns);
+        // Most columns hold one span: start there and grow only for stacked ground.
+        var capacity = Columns + Columns / 4 + 64;
+        Min = ArrayPool<float>.Shared.Rent(capacity);
+        Max = ArrayPool<float>.Shared.Rent(capacity);
+        Area = ArrayPool<byte>.Shared.Rent(capacity);
+        Next = ArrayPool<int>.Shared.Rent(capacity);
+    }
+
+    /// <summary>Returns the arrays to the pool; the band is not used after this.</summary>
+    public void Release()
+    {
+        ArrayPool<int>.Shared.Return(Head);
+        ArrayPool<float>.Shared.Return(Min);
+        ArrayPool<float>.Shared.Return(Max);
+        ArrayPool<byte>.Shared.Return(Area);
+        ArrayPool<int>.Shared.Return(Next);
+        Head = Next = Array.Empty<int>();
+        Min = Max = Array.Empty<float>();
+        Area = Array.Empty<byte>();
     }
 
     /// <summary>Adds [lo, hi] to a column, merging it with every span it touches.</summary>
     /// <remarks>Tops within <paramref name="mergeThreshold"/> of the merged top keep their walkable area.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(int column, float lo, float hi, byte area, float mergeThreshold)
     {
         var prev = -1;
@@ -53,7 +80,7 @@ internal sealed class HeightfieldBand
             lo = MathF.Min(lo, Min[cur]);
             hi = top;
             var after = Next[cur];
-            Release(cur);
+            Free(cur);
             if (prev == -1) Head[column] = after; else Next[prev] = after;
             cur = after;
         }
@@ -88,15 +115,23 @@ internal sealed class HeightfieldBand
         if (count == Min.Length)
         {
             var size = count * 2;
-            Array.Resize(ref Min, size);
-            Array.Resize(ref Max, size);
-            Array.Resize(ref Area, size);
-            Array.Resize(ref Next, size);
+            Grow(ref Min, size);
+            Grow(ref Max, size);
+            Grow(ref Area, size);
+            Grow(ref Next, size);
         }
         return count++;
     }
 
-    void Release(int s)
+    void Grow<T>(ref T[] array, int size)
+    {
+        var bigger = ArrayPool<T>.Shared.Rent(size);
+        Array.Copy(array, bigger, count);
+        ArrayPool<T>.Shared.Return(array);
+        array = bigger;
+    }
+
+    void Free(int s)
     {
         Next[s] = free;
         free = s;

@@ -27,6 +27,11 @@ public sealed class NavMeshBuildSettings
     /// <summary>Upper limit on grid columns, so a huge world with a fine grid fails clearly instead of exhausting memory.</summary>
     public long MaxColumns { get; set; } = 40_000_000;
 
+    /// <summary>Threads a build may use at once (-1: as many as there are cores). The result is the same either way.</summary>
+    internal int MaxThreads { get; set; } = -1;
+
+    internal ParallelOptions Threads => new() { MaxDegreeOfParallelism = MaxThreads };
+
     internal void Validate()
     {
         if (!float.IsFinite(WalkableSlope) || WalkableSlope < 0f || WalkableSlope >= 90f)

@@ -65,6 +65,7 @@ internal sealed class NavMeshData
     public static bool InMask(int area, int mask) => area < 32 && ((mask >> area) & 1) != 0;
 
     /// <summary>Connected groups of rectangles walkable under <paramref name="mask"/> (-1 outside the mask).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Groups Components(int mask)
     {
         lock (components)

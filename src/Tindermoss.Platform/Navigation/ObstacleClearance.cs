@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tindermoss.Platform;
 
@@ -15,7 +16,7 @@ internal static class ObstacleClearance
         var r = settings.AgentRadius;
         if (!(r > 0f)) return;
         var cosSlope = MathF.Cos(settings.WalkableSlope * MathUtil.Deg2Rad) - 1e-5f;
-        Parallel.For(0, sources.Count, si =>
+        Parallel.For(0, sources.Count, settings.Threads, si =>
         {
             var src = sources[si];
             if (src.IsEmpty) return;
@@ -37,6 +38,7 @@ internal static class ObstacleClearance
         });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void MarkNear(CompactSurface s, NavMeshBuildSettings settings, Vector3 a, Vector3 b, Vector3 c, bool[] dead)
     {
         var g = s.Grid;
@@ -106,6 +108,7 @@ internal static class ObstacleClearance
     }
 
     /// <summary>Distance from a point to a convex polygon (0 inside); degenerate polygons count as their edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Distance(ReadOnlySpan<Vector2> poly, int n, Vector2 p)
     {
         var best = float.PositiveInfinity;

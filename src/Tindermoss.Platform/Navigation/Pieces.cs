@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tindermoss.Platform;
 
@@ -22,6 +23,7 @@ internal sealed class Pieces
     public required int[] CornerRectStart { get; init; }
     public required int[] CornerRects { get; init; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Pieces Assemble(CompactSurface s, int[] spanRect, List<RawPiece>[] perRect)
     {
         var g = s.Grid;
@@ -79,6 +81,7 @@ internal sealed class Pieces
     /// The corner at grid point (gx, gz) seen from span <paramref name="i"/> of cell (cx, cz), or -1
     /// when the four cells around it are all walkable, linked and of one area (open ground).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int Corner(CompactSurface s, int[] spanRect, int i, int cx, int cz, int gx, int gz,
         Dictionary<(int, int, int), int> known, List<Vector3> points, List<int> rectStart, List<int> rects, Span<int> around)
     {

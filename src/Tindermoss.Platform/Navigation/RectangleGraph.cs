@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tindermoss.Platform;
 
@@ -12,6 +13,7 @@ internal static class RectangleGraph
     /// <summary>Longest rectangle side in cells: big enough to keep the graph small, small enough for good path costs.</summary>
     public const int MaxSide = 64;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static NavMeshData Build(CompactSurface s, NavMeshBuildSettings settings, BuildSteps steps)
     {
         var g = s.Grid;
@@ -80,7 +82,7 @@ internal static class RectangleGraph
         steps.Lap("rectangles");
         var count = rx.Count;
         var sides = new List<RawPiece>[count];
-        Parallel.For(0, count, r =>
+        Parallel.For(0, count, settings.Threads, r =>
         {
             var list = new List<RawPiece>();
             FindPieces(s, spanRect, r, rx[r], rz[r], rw[r], rh[r], corner[r], list);
@@ -137,6 +139,7 @@ internal static class RectangleGraph
     /// The four sides of a rectangle in counter-clockwise order (bottom, right, top, left, seen from
     /// above with x to the right and z up), each cut where the rectangle across it changes.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void FindPieces(CompactSurface s, int[] spanRect, int r, int x0, int z0, int w, int h, int corner, List<RawPiece> list)
     {
         var rightCorner = Walk(s, corner, 2, w - 1);
@@ -159,6 +162,7 @@ internal static class RectangleGraph
     /// (link direction <paramref name="along"/>), looking out through <paramref name="outward"/>;
     /// (gx, gz) is the grid corner where the side starts.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Side(CompactSurface s, int[] spanRect, int r, int side, int first, int cx, int cz, int ux, int uz,
         int along, int outward, int length, int gx, int gz, List<RawPiece> list)
     {

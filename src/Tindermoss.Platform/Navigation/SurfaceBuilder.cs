@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tindermoss.Platform;
 
@@ -10,9 +12,11 @@ internal static class SurfaceBuilder
         var grid = MakeGrid(sources, settings);
         var bands = Rasterize(sources, settings, grid);
         steps.Lap("rasterise");
-        var surface = Compact(bands, settings, grid);
+        var surface = Compact(bands, settings, grid, out var ceiling);
+        foreach (var band in bands) band.Release();
         steps.Lap("compact");
-        Link(surface, settings);
+        Link(surface, ceiling, settings);
+        ArrayPool<float>.Shared.Return(ceiling);
         steps.Lap("link");
         SurfaceErosion.Erode(surface, settings, sources, steps);
         return surface;
@@ -47,7 +51,7 @@ internal static class SurfaceBuilder
         bandCount = (grid.Depth + rowsPerBand - 1) / rowsPerBand;
         var bands = new HeightfieldBand[bandCount];
         var cosSlope = MathF.Cos(settings.WalkableSlope * MathUtil.Deg2Rad) - 1e-5f;
-        Parallel.For(0, bandCount, b =>
+        Parallel.For(0, bandCount, settings.Threads, b =>
         {
             var z0 = b * rowsPerBand;
             var rows = Math.Min(rowsPerBand, grid.Depth - z0);
@@ -58,6 +62,7 @@ internal static class SurfaceBuilder
         return bands;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RasterizeBand(HeightfieldBand band, IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings,
         GridSpec grid, float cosSlope)
     {
@@ -104,6 +109,7 @@ internal static class SurfaceBuilder
             }
             if (src.Solid) solid.Flush(grid.CellX(src.Min.X), grid.CellX(src.Max.X), grid.CellZ(src.Min.Z), grid.CellZ(src.Max.Z));
         }
+        if (solid.Min is not null) solid.Release();
     }
 
     /// <summary>Open surfaces: every covered cell gets the triangle's own span.</summary>
@@ -140,11 +146,12 @@ internal static class SurfaceBuilder
         {
             this.band = band;
             this.merge = merge;
-            var n = band.Width * band.Rows;
-            Min = new float[n];
-            max = new float[n];
-            area = new byte[n];
-            stamp = new int[n];
+            var n = band.Columns;
+            Min = ArrayPool<float>.Shared.Rent(n);
+            max = ArrayPool<float>.Shared.Rent(n);
+            area = ArrayPool<byte>.Shared.Rent(n);
+            stamp = ArrayPool<int>.Shared.Rent(n);
+            Array.Clear(stamp, 0, n);
             Stamp = 0;
             Area = 0;
         }
@@ -167,6 +174,15 @@ internal static class SurfaceBuilder
             max[c] = MathF.Max(top, hi);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Release()
+        {
+            ArrayPool<float>.Shared.Return(Min!);
+            ArrayPool<float>.Shared.Return(max);
+            ArrayPool<byte>.Shared.Return(area);
+            ArrayPool<int>.Shared.Return(stamp);
+        }
+
         public void Flush(int x0, int x1, int z0, int z1)
         {
             z0 = Math.Max(z0, band.Z0);
@@ -183,16 +199,18 @@ internal static class SurfaceBuilder
         }
     }
 
-    static CompactSurface Compact(HeightfieldBand[] bands, NavMeshBuildSettings settings, GridSpec grid)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <remarks><paramref name="ceiling"/> (the free height above each span) is pooled: the caller returns it.</remarks>
+    static CompactSurface Compact(HeightfieldBand[] bands, NavMeshBuildSettings settings, GridSpec grid, out float[] ceiling)
     {
         var columns = (int)grid.Columns;
         var start = new int[columns + 1];
         var height = settings.AgentHeight;
-        Parallel.For(0, bands.Length, b =>
+        Parallel.For(0, bands.Length, settings.Threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (b) =>
         {
             var band = bands[b];
             var offset = band.Z0 * band.Width;
-            for (var c = 0; c < band.Head.Length; c++)
+            for (var c = 0; c < band.Columns; c++)
             {
                 var n = 0;
                 for (var s = band.Head[c]; s != -1; s = band.Next[s])
@@ -203,13 +221,13 @@ internal static class SurfaceBuilder
         for (var c = 0; c < columns; c++) start[c + 1] += start[c];
         var total = start[columns];
         var y = new float[total];
-        var ceiling = new float[total];
+        var ceil = ceiling = ArrayPool<float>.Shared.Rent(total);
         var area = new byte[total];
-        Parallel.For(0, bands.Length, b =>
+        Parallel.For(0, bands.Length, settings.Threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (b) =>
         {
             var band = bands[b];
             var offset = band.Z0 * band.Width;
-            for (var c = 0; c < band.Head.Length; c++)
+            for (var c = 0; c < band.Columns; c++)
             {
                 var i = start[offset + c];
                 for (var s = band.Head[c]; s != -1; s = band.Next[s])
@@ -217,14 +235,14 @@ internal static class SurfaceBuilder
                     if (!Standable(band, s, height)) continue;
                     var next = band.Next[s];
                     y[i] = band.Max[s];
-                    ceiling[i] = next == -1 ? float.PositiveInfinity : band.Min[next];
+                    ceil[i] = next == -1 ? float.PositiveInfinity : band.Min[next];
                     area[i] = band.Area[s];
                     i++;
                 }
             }
         });
         var links = new int[total * 4];
-        return new CompactSurface { Grid = grid, CellStart = start, Y = y, Ceiling = ceiling, Area = area, Links = links };
+        return new CompactSurface { Grid = grid, CellStart = start, Y = y, Area = area, Links = links };
     }
 
     static bool Standable(HeightfieldBand band, int s, float height)
@@ -235,12 +253,13 @@ internal static class SurfaceBuilder
     }
 
     /// <summary>Links each span to the span of each neighbouring column that is within a step and leaves head room.</summary>
-    static void Link(CompactSurface s, NavMeshBuildSettings settings)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Link(CompactSurface s, float[] ceiling, NavMeshBuildSettings settings)
     {
         var g = s.Grid;
         var step = settings.StepHeight;
         var height = settings.AgentHeight;
-        Parallel.For(0, g.Depth, z =>
+        Parallel.For(0, g.Depth, settings.Threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (z) =>
         {
             for (var x = 0; x < g.Width; x++)
             {
@@ -260,7 +279,7 @@ internal static class SurfaceBuilder
                             {
                                 var dy = MathF.Abs(s.Y[j] - s.Y[i]);
                                 if (dy > step || dy >= bestDy) continue;
-                                var room = MathF.Min(s.Ceiling[i], s.Ceiling[j]) - MathF.Max(s.Y[i], s.Y[j]);
+                                var room = MathF.Min(ceiling[i], ceiling[j]) - MathF.Max(s.Y[i], s.Y[j]);
                                 if (room < height) continue;
                                 best = j;
                                 bestDy = dy;

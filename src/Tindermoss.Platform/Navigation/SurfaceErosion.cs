@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
 namespace Tindermoss.Platform;
 
 /// <summary>
@@ -16,17 +19,31 @@ internal static class SurfaceErosion
     {
         var n = s.SpanCount;
         if (n == 0) return;
-        var dead = new bool[n];
+        var dead = ArrayPool<bool>.Shared.Rent(n);
+        Array.Clear(dead, 0, n);
         var radiusCells = settings.AgentRadius / s.Grid.CellSize;
-        MarkNearLedges(s, settings.StepHeight, radiusCells, dead);
-        steps.Lap("ledges");
-        ObstacleClearance.Mark(s, settings, sources, dead);
-        steps.Lap("obstacles");
-        Parallel.For(0, n, i =>
+        // The ledge sweeps run on one thread; the obstacle faces are measured on the others meanwhile.
+        // Both only ever set spans dead, so the result does not depend on which finishes first.
+        var threads = settings.Threads;
+        var obstacles = settings.MaxThreads == 1 ? null : Task.Run(() => ObstacleClearance.Mark(s, settings, sources, dead));
+        MarkNearLedges(s, settings.StepHeight, radiusCells, dead, threads);
+        if (obstacles is null) ObstacleClearance.Mark(s, settings, sources, dead);
+        else obstacles.Wait();
+        steps.Lap("ledges and obstacles");
+        ForRanges(n, threads, (from, to) =>
         {
-            if (dead[i]) s.Area[i] = HeightfieldBand.Eroded;
+            for (var i = from; i < to; i++)
+                if (dead[i]) s.Area[i] = HeightfieldBand.Eroded;
         });
+        ArrayPool<bool>.Shared.Return(dead);
         steps.Lap("erode");
+    }
+
+    /// <summary>Runs <paramref name="body"/> over [0, n) in chunks big enough to be worth a thread.</summary>
+    internal static void ForRanges(int n, ParallelOptions threads, Action<int, int> body)
+    {
+        const int chunk = 1 << 16;
+        Parallel.For(0, (n + chunk - 1) / chunk, threads, k => body(k * chunk, Math.Min(n, (k + 1) * chunk)));
     }
 
     /// <summary>The nearest ledge point found so far for one span (cell units) and its squared distance.</summary>
@@ -37,15 +54,16 @@ internal static class SurfaceErosion
         public float D2;
     }
 
-    static void MarkNearLedges(CompactSurface s, float step, float radiusCells, bool[] dead)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void MarkNearLedges(CompactSurface s, float step, float radiusCells, bool[] dead, ParallelOptions threads)
     {
         var n = s.SpanCount;
         var g = s.Grid;
-        var near = new Nearest[n];
+        var near = ArrayPool<Nearest>.Shared.Rent(n);
         var start = s.CellStart;
         var links = s.Links;
 
-        Parallel.For(0, g.Depth, z =>
+        Parallel.For(0, g.Depth, threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (z) =>
         {
             for (var x = 0; x < g.Width; x++)
             {
@@ -113,16 +131,19 @@ internal static class SurfaceErosion
         }
 
         var limit = radiusCells * radiusCells - 1e-4f;
-        Parallel.For(0, n, i =>
+        ForRanges(n, threads, (from, to) =>
         {
-            if (near[i].D2 < limit) dead[i] = true;
+            for (var i = from; i < to; i++)
+                if (near[i].D2 < limit) dead[i] = true;
         });
+        ArrayPool<Nearest>.Shared.Return(near);
     }
 
     /// <summary>
     /// A side or corner with no linked neighbour is a ledge when nothing there stands at or above
     /// this span's step; anything higher is an obstacle, measured on its faces instead.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void SeedLedge(CompactSurface s, int i, int x, int z, float step, Nearest[] near)
     {
         var cx = x + 0.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tindermoss.Platform;
 
@@ -19,6 +20,7 @@ internal static class TriangleRasterizer
     /// For a solid, faces lying on a cell line are left out altogether: the solid's top and bottom
     /// already cover the cells inside it, and the cell beyond the line is not part of it.
     /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Rasterize<TSink>(in GridSpec g, Vector3 a, Vector3 b, Vector3 c, int zFrom, int zTo, bool solid, ref TSink sink)
         where TSink : struct, ICellSink
     {
@@ -108,6 +110,7 @@ internal static class TriangleRasterizer
     }
 
     /// <summary>Keeps the part of a polygon on one side of an axis line (points on the line stay).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int Clip(ReadOnlySpan<Vector3> src, int n, Span<Vector3> dst, bool axisZ, float value, bool keepAbove)
     {
         var m = 0;
