@@ -34,17 +34,12 @@ public sealed class WorldGenBench : IBenchmark
         {
             var steps = new List<(string, double)>();
             var sw = Stopwatch.StartNew();
-            void Step(string name, Action body)
-            {
-                var pause = GC.GetTotalPauseDuration();
-                var gen2 = GC.CollectionCount(2);
-                steps.Add((name, Tindermoss.Bench.Measure.Seconds(body)));
-                Console.Write($"[{name}: gc {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F0} ms, gen2 {GC.CollectionCount(2) - gen2}] ");
-            }
+            void Step(string name, Action body) => steps.Add((name, Tindermoss.Bench.Measure.Seconds(body)));
             gen.seed = 1000 + run;
             // The diagram alone, from the same seed the zones step starts from.
             Rng.Seed(gen.seed);
             var diagram = Tindermoss.Bench.Measure.Seconds(() => Voronoi.Generate(gen.map_size, gen.nb_zones));
+            var pause = GC.GetTotalPauseDuration();
             sw.Restart();
             Step("zones", gen.GenerateZones);
             Step("terrain", gen.GenerateAllTerrain);
@@ -53,9 +48,10 @@ public sealed class WorldGenBench : IBenchmark
             Step("ids", gen.GenerateAllUID);
             Step("navigation", gen.GenerateNavmesh);
             var total = sw.Elapsed.TotalSeconds;
+            var gc = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
             var objects = gen.zones.Sum(z => z.GetComponentsInChildren<Collider>().Length);
             Console.WriteLine($"   {zoneCount} zones, seed {gen.seed}{(run == 0 ? " (cold)" : "")}: {gen.zones.Length} zones, {objects} colliders, " +
-                              $"diagram {diagram * 1000:F1} ms, total {total * 1000:F0} ms: " +
+                              $"diagram {diagram * 1000:F1} ms, total {total * 1000:F0} ms (GC pauses {gc:F0} ms): " +
                               string.Join(", ", steps.Select(s => $"{s.Item1} {s.Item2 * 1000:F1} ms")));
             var nav = SceneManager.ActiveScene.Navigation;
             Console.WriteLine($"      navigation: {nav.RegionCount} rectangles; " +
