@@ -24,7 +24,7 @@ public sealed partial class NavMesh
     public bool IsBuilt => Current is not null;
 
     /// <summary>The finished surface, or null before the first build.</summary>
-    internal NavMeshData? Data => data;
+    internal NavMeshData? Data => Current;
 
     /// <summary>Settings of the last build, or null before the first.</summary>
     public NavMeshBuildSettings? Settings => Current?.Settings.Copy();
