@@ -30,6 +30,7 @@ public abstract class Collider : Component
     internal int WorldIndex = -1;
     internal int QueryStamp;
     internal int QueryIndex;
+    internal int ChangedAtScan;
     Action? poseHandler;
 
     /// <summary>A trigger reports overlaps instead of colliding.</summary>
@@ -116,6 +117,7 @@ public abstract class Collider : Component
         ShapeDirty = false;
         WorldIndex = -1;
         QueryStamp = 0;
+        ChangedAtScan = 0;
         poseHandler = null;
     }
 

@@ -95,6 +95,7 @@ public sealed partial class PhysicsWorld
     {
         if (!ReferenceEquals(c.World, this)) return;
         triggers.ColliderLeft(c);
+        triggers.Changed(c);
         ReleaseContacts(BodyOf(c));
     }
 
@@ -105,6 +106,7 @@ public sealed partial class PhysicsWorld
     /// <summary>(Re)creates a collider's native shapes on the body that carries it now.</summary>
     void Build(Collider c)
     {
+        triggers.Changed(c);
         ClearShapes(c);
         c.ShapeDirty = false;
         var rb = c.FindRigidbody();
@@ -229,6 +231,8 @@ public sealed partial class PhysicsWorld
             {
                 rb.Dirty = false;
                 if (rb.Native is null || !ReferenceEquals(rb.World, this)) continue;
+                // Placed by hand: the trigger scan must look at it even if it is still asleep.
+                rb.SleptAtScan = false;
                 rb.Native.Position = rb.Transform.Position;
                 rb.Native.Orientation = rb.Transform.Rotation;
             }
@@ -258,6 +262,7 @@ public sealed partial class PhysicsWorld
             var body = c.OwnBody!;
             body.Position = t.TransformPoint(c.ShapeOrigin);
             body.Orientation = t.Rotation;
+            triggers.Changed(c);
         }
         else if (!RelativePose(c, rb).NearlyEquals(c.BuiltPose))
         {
@@ -270,6 +275,7 @@ public sealed partial class PhysicsWorld
     {
         var native = rb.Native;
         if (native is null) return;
+        rb.SleptAtScan = false;
         var was = writingBack;
         writingBack = true;
         try { rb.Transform.SetPositionAndRotation(native.Position, native.Orientation); }

@@ -58,6 +58,9 @@ public sealed partial class PhysicsWorld : IDisposable
     public IReadOnlyList<Collider> Colliders => colliders;
 
     internal World Native => world;
+
+    /// <summary>The length of the step being taken (or the last one).</summary>
+    internal float StepTime { get; private set; } = 0.02f;
     internal bool IsDisposed => disposed;
 
     // ---------- layer rules ----------
@@ -78,6 +81,7 @@ public sealed partial class PhysicsWorld : IDisposable
             collisionMasks[b] |= 1u << a;
         }
         if (disposed) return;
+        triggers.RulesChanged();
         // Contacts that already exist between those layers must go too.
         foreach (var c in colliders)
             if (c.LayerIndex == a || c.LayerIndex == b) ReleaseContacts(BodyOf(c));
@@ -100,6 +104,7 @@ public sealed partial class PhysicsWorld : IDisposable
     void OnLayerChanged(GameObject go)
     {
         if (disposed) return;
+        triggers.RulesChanged();
         foreach (var c in go.Components)
         {
             if (c is not Collider col || !ReferenceEquals(col.World, this)) continue;
@@ -119,6 +124,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (disposed || !(dt > 0f)) return;
+        StepTime = dt;
         foreach (var mc in meshColliders)
             if (mc.NeedsRebuild) Invalidate(mc);
         Sync();

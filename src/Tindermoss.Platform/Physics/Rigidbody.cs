@@ -29,6 +29,9 @@ public sealed class Rigidbody : Component
     internal bool HasPendingMove;
     internal Vector3 PendingPosition;
     internal bool MoveRestore;
+    // The trigger scan: asleep at the last scan, and the scan that last skipped it as still.
+    internal bool SleptAtScan;
+    internal int StillAtScan;
     Action? poseHandler;
 
     public Vector3 Velocity
@@ -245,6 +248,7 @@ public sealed class Rigidbody : Component
     internal void ReleaseNative()
     {
         Native = null;
+        SleptAtScan = false;
         World = null;
         HasPendingMove = false;
         MoveRestore = false;
@@ -258,6 +262,8 @@ public sealed class Rigidbody : Component
         Dirty = false;
         WorldIndex = -1;
         HasPendingMove = false;
+        SleptAtScan = false;
+        StillAtScan = 0;
         poseHandler = null;
     }
 

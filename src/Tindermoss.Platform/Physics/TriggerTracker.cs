@@ -9,8 +9,11 @@ namespace Tindermoss.Platform;
 /// broadphase tree finds in the bounds of each collider carried by a rigid body, so kinematic and
 /// sleeping bodies count like any other. A pair is reported when at least one side has a rigid
 /// body, so the scan starts from the bodies: a world of thousands of static triggers (items on the
-/// ground) costs what the few moving bodies near them cost. Enter and exit go once each to the
-/// behaviours of both objects (and of a parent rigid body's object).
+/// ground) costs what the few moving bodies near them cost. A body that already slept through the
+/// last scan has not moved, so its pairs with static colliders and other such sleepers stand as
+/// they were without a query, unless a collider was built or moved near it (or left its side) or
+/// the layer rules changed. Enter and exit go once each to the behaviours of both objects (and of
+/// a parent rigid body's object).
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -27,6 +30,9 @@ internal sealed class TriggerTracker
     readonly List<Event> delivering = new();
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<Component> receivers = new();
+    readonly List<Collider> changed = new();
+    int scanStamp;
+    bool scanAll = true;
 
     public TriggerTracker(PhysicsWorld world) => this.world = world;
 
@@ -46,15 +52,64 @@ internal sealed class TriggerTracker
         if (ended) currentOrder.RemoveAll(p => !current.Contains(p));
     }
 
+    /// <summary>The layer rules changed: the next scan looks at every body again.</summary>
+    public void RulesChanged() => scanAll = true;
+
+    /// <summary>A collider was built or moved without waking what sleeps around it: the next scan looks at those bodies.</summary>
+    public void Changed(Collider c)
+    {
+        var upcoming = scanStamp + 1;
+        if (c.ChangedAtScan == upcoming) return;
+        c.ChangedAtScan = upcoming;
+        changed.Add(c);
+    }
+
+    void Rouse(Collider c, DynamicTree tree)
+    {
+        foreach (var p in currentOrder)
+        {
+            if (ReferenceEquals(p.Trigger, c)) Rouse(p.Other.Attached);
+            else if (ReferenceEquals(p.Other, c)) Rouse(p.Trigger.Attached);
+        }
+        if (!ReferenceEquals(c.World, world)) return;
+        foreach (var shape in c.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            candidates.Clear();
+            var sink = new PhysicsWorld.ProxySink(candidates);
+            tree.Query(ref sink, in box);
+            foreach (var proxy in candidates)
+                if (proxy is IColliderShape found) Rouse(found.Owner.Attached);
+        }
+    }
+
+    static void Rouse(Rigidbody? rb)
+    {
+        if (rb is not null) rb.SleptAtScan = false;
+    }
+
     public void Scan(IReadOnlyList<Rigidbody> bodies)
     {
         next.Clear();
         nextOrder.Clear();
         var tree = world.Native.DynamicTree;
+        var stamp = ++scanStamp;
+        var all = scanAll;
+        scanAll = false;
+        foreach (var c in changed) Rouse(c, tree);
+        changed.Clear();
         foreach (var rb in bodies)
         {
             var native = rb.Native;
             if (native is null) continue;
+            var asleep = !native.IsActive;
+            var still = asleep && rb.SleptAtScan && !all;
+            rb.SleptAtScan = asleep;
+            if (still)
+            {
+                rb.StillAtScan = stamp;
+                continue;
+            }
             foreach (var shape in native.Shapes)
             {
                 if (shape is not IColliderShape carried) continue;
@@ -78,11 +133,26 @@ internal sealed class TriggerTracker
         }
         candidates.Clear();
         foreach (var p in currentOrder)
+        {
+            if (next.Contains(p) || !Held(p, stamp)) continue;
+            next.Add(p);
+            nextOrder.Add(p);
+        }
+        foreach (var p in currentOrder)
             if (!next.Contains(p)) QueuePair(p, enter: false);
         foreach (var p in nextOrder)
             if (!current.Contains(p)) QueuePair(p, enter: true);
         (current, next) = (next, current);
         (currentOrder, nextOrder) = (nextOrder, currentOrder);
+    }
+
+    /// <summary>A pair with a body skipped as still in this scan, and nothing on the other side that moved.</summary>
+    static bool Held(Pair p, int stamp)
+    {
+        var a = p.Trigger.Attached;
+        var b = p.Other.Attached;
+        if (a is null && b is null) return false;
+        return (a is null || a.StillAtScan == stamp) && (b is null || b.StillAtScan == stamp);
     }
 
     bool Eligible(Collider trigger, Collider other)
@@ -153,5 +223,7 @@ internal sealed class TriggerTracker
         currentOrder.Clear();
         nextOrder.Clear();
         pending.Clear();
+        changed.Clear();
+        scanAll = true;
     }
 }

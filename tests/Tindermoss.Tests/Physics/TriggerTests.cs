@@ -73,6 +73,51 @@ public class TriggerTests : PhysicsTest
     }
 
     [Fact]
+    public void SleeperThatWakesAndLeavesGetsItsExitOnce()
+    {
+        Floor();
+        Zone(new Vector3(0, 0.5f, 0), new Vector3(4, 2, 4));
+        var ball = Ball("Sleeper", new Vector3(0, 0.25f, 0));
+        Steps(250);
+        Assert.True(ball.IsSleeping);
+        events.Clear();
+
+        ball.UseGravity = false;
+        for (var i = 0; i < 100; i++)
+        {
+            ball.Velocity = new Vector3(5f, 0f, 0f);
+            World.Step(0.02f);
+        }
+
+        Assert.True(ball.Position.X > 3f, $"the ball should have rolled out: {ball.Position}");
+        Assert.Equal(new[] { "Zone-Sleeper", "Sleeper-Zone" }, events);
+    }
+
+    [Fact]
+    public void TriggerSwitchedOnOrMovedOffASleeperIsReported()
+    {
+        Floor();
+        var zone = Zone(new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2));
+        zone.Enabled = false;
+        var ball = Ball("Sleeper", new Vector3(0, 0.25f, 0));
+        Steps(250);
+        Assert.True(ball.IsSleeping);
+        Assert.Empty(events);
+
+        // Neither switching a static trigger on nor moving it wakes the body; both must still be seen.
+        zone.Enabled = true;
+        Steps(3);
+        Assert.Equal(new[] { "Zone+Sleeper", "Sleeper+Zone" }, events);
+        Steps(50);
+        Assert.Equal(2, events.Count);
+
+        zone.Transform.Position = new Vector3(6, 0.5f, 0);
+        Steps(3);
+        Assert.Equal(new[] { "Zone+Sleeper", "Sleeper+Zone", "Zone-Sleeper", "Sleeper-Zone" }, events);
+        Assert.True(ball.IsSleeping);
+    }
+
+    [Fact]
     public void TwoStaticCollidersNeverReport()
     {
         Zone(Vector3.Zero, new Vector3(2, 2, 2));
