@@ -140,6 +140,25 @@ public class BiomeZone : Behaviour
 
     public bool IsInsideZone(Vector3 pos) => WorldGenTool.IsPointInPolygon(pos, Polygon());
 
+    /// <summary>The level distance from pos to the zone's area: 0 inside, else to the nearest border segment.</summary>
+    public float DistanceToZone(Vector3 pos)
+    {
+        var polygon = Polygon();
+        if (polygon.Length == 0) return float.PositiveInfinity;
+        if (WorldGenTool.IsPointInPolygon(pos, polygon)) return 0f;
+        var p = new Vector2(pos.X, pos.Z);
+        var best = float.PositiveInfinity;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = new Vector2(polygon[i].X, polygon[i].Z);
+            var ab = new Vector2(polygon[(i + 1) % polygon.Length].X, polygon[(i + 1) % polygon.Length].Z) - a;
+            var len2 = ab.LengthSquared();
+            var t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+        }
+        return best;
+    }
+
     /// <summary>Some object of the zone is closer than its recorded size plus <paramref name="size"/>.</summary>
     public bool IsNearOther(Vector3 pos, float size) => scatter.IsNearOther(pos, size);
 

@@ -29,6 +29,12 @@ public class WorldGenerator : Behaviour
     public float start_dry_radius;
 
     /// <summary>
+    /// Every zone reaching this close to the start point gets the starting biome, so a new game
+    /// opens on a meadow at least this wide around it before other lands begin (0: off).
+    /// </summary>
+    public float start_meadow_radius;
+
+    /// <summary>
     /// Generated objects are kept this far from the start point, so what the scene places there
     /// (the player, a cave mouth) stands clear (0: off).
     /// </summary>
@@ -227,10 +233,13 @@ public class WorldGenerator : Behaviour
         }
         if (nearest == null || picked is null) return;
         if (nearest.data is null || !nearest.data.starting_zone) SetBiome(nearest, picked);
-        if (start_dry_radius <= 0f) return;
         foreach (var zone in zones)
-            if (zone.data is { is_water: true } && Vector3.Distance(zone.Transform.Position, reference) < start_dry_radius)
-                SetBiome(zone, picked);
+        {
+            if (zone.data is { starting_zone: true }) continue;
+            var near = start_meadow_radius > 0f && zone.DistanceToZone(reference) < start_meadow_radius;
+            var wet = zone.data is { is_water: true } && Vector3.Distance(zone.Transform.Position, reference) < start_dry_radius;
+            if (near || wet) SetBiome(zone, picked);
+        }
     }
 
     static void SetBiome(BiomeZone zone, BiomeData biome)

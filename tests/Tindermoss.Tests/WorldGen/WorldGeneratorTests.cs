@@ -103,6 +103,32 @@ public class WorldGeneratorTests : EngineTest
     }
 
     [Fact]
+    public void AMeadowRadiusTurnsEveryZoneNearTheStartIntoTheStartingBiome()
+    {
+        var mixed = new[] { Meadow(), Forest(), new BiomeData { id = "lake", probability = 2f, is_water = true, elevation = -1f } };
+        var plain = AddGenerator(biomes: mixed);
+        plain.GenerateRandomWorld(8);
+        Assert.Contains(plain.zones.Where(z => z.Transform.Position.Length() < 20f), z => z.GameObject.Name != "meadow");
+
+        var wide = AddGenerator(biomes: mixed);
+        wide.start_meadow_radius = 20f;
+        wide.GenerateRandomWorld(8);
+        var near = wide.zones.Where(z => z.Transform.Position.Length() < 20f).ToList();
+        Assert.True(near.Count > 1, "the radius reaches past the first zone");
+        Assert.All(near, z => Assert.Equal("meadow", z.GameObject.Name));
+        // Zones whose site is farther but whose land reaches into the circle count too: every
+        // point of a ring around the start lies on meadow.
+        for (var a = 0; a < 360; a += 10)
+        {
+            var p = new Vector3(MathF.Cos(a * MathF.PI / 180f), 0f, MathF.Sin(a * MathF.PI / 180f)) * 19f;
+            Assert.Equal("meadow", wide.zones.Single(z => z.IsInsideZone(p)).GameObject.Name);
+        }
+        // Beyond it the draw stands, and every zone keeps its seed.
+        Assert.Contains(wide.zones, z => z.GameObject.Name != "meadow");
+        Assert.Equal(plain.zones.Select(z => z.seed), wide.zones.Select(z => z.seed));
+    }
+
+    [Fact]
     public void AClearRadiusKeepsGeneratedObjectsOffTheStartAndTheRestKeepTheirIds()
     {
         var stone = GameObject.CreateTemplate("stone");

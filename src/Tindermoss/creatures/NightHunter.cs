@@ -1,0 +1,130 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>
+/// Makes a predator dangerous after dark without making the night hopeless: at night it picks up
+/// the trail of a player within hunt_range and closes in until its own senses take over, but it
+/// keeps out of the light of a burning fire, so a player by a lit campfire is safe and one who
+/// steps away from it is hunted. By day it leaves the animal to its own roaming.
+/// </summary>
+public class NightHunter : Behaviour
+{
+    public float hunt_range = 40f;
+    /// <summary>It never comes closer than this to a burning fire: the edge of the firelight.</summary>
+    public float fire_fear_range = 6f;
+
+    /// <summary>The firelight is checked often, so a charging hunter turns before it reaches the fire.</summary>
+    const float FireInterval = 0.25f;
+    const float HuntInterval = 1f;
+    /// <summary>How far short of the player a closing hunter stops, inside its detect range.</summary>
+    const float CloseInShare = 0.5f;
+
+    AnimalWild? wild;
+    Character? character;
+    float fire_timer;
+    float hunt_timer;
+    bool closing_in;
+
+    protected override void Awake()
+    {
+        wild = GetComponent<AnimalWild>();
+        character = GetComponent<Character>();
+        hunt_timer = Rng.Range(0f, HuntInterval);
+    }
+
+    protected override void Update()
+    {
+        var game = TheGame.Get();
+        if (game == null || game.IsPaused() || wild == null || character == null || character.IsDead()) return;
+        var dt = Time.DeltaTime;
+        fire_timer += dt;
+        hunt_timer += dt;
+        if (fire_timer < FireInterval) return;
+        fire_timer = 0f;
+        if (!game.IsNight())
+        {
+            if (closing_in) StopClosingIn();
+            return;
+        }
+
+        var pos = Transform.Position;
+        var fire = NearestBurningFire(pos, fire_fear_range);
+        if (fire != null)
+        {
+            // Back out to the edge of the light, whatever it was doing.
+            closing_in = false;
+            wild.MoveToTarget(RingPoint(fire.Transform.Position, pos, fire_fear_range + 1.5f), true);
+            return;
+        }
+        if (hunt_timer < HuntInterval) return;
+        hunt_timer = 0f;
+
+        var state = wild.GetState();
+        if (state != AnimalState.Wander && !(closing_in && state == AnimalState.MoveTo))
+        {
+            closing_in = false;
+            return;
+        }
+        var player = NearestPlayer(pos);
+        if (player == null)
+        {
+            if (closing_in) StopClosingIn();
+            return;
+        }
+        var target = player.Transform.Position;
+        var d = Flat(target - pos);
+        if (d <= wild.detect_range * CloseInShare)
+        {
+            // Near enough: let its senses find the player and attack.
+            if (closing_in) StopClosingIn();
+            return;
+        }
+        var lit = NearestBurningFire(target, fire_fear_range + 1f);
+        var goal = lit != null
+            ? RingPoint(lit.Transform.Position, pos, fire_fear_range + 1.5f)
+            : target + Vector3.Normalize(new Vector3(pos.X - target.X, 0f, pos.Z - target.Z)) * (wild.detect_range * CloseInShare * 0.8f);
+        wild.MoveToTarget(goal, false);
+        closing_in = true;
+    }
+
+    void StopClosingIn()
+    {
+        closing_in = false;
+        if (wild != null && wild.GetState() == AnimalState.MoveTo) wild.StopAction();
+    }
+
+    PlayerCharacter? NearestPlayer(Vector3 pos)
+    {
+        PlayerCharacter? best = null;
+        var range = hunt_range;
+        foreach (var player in PlayerCharacter.GetAll())
+        {
+            if (player == null || player.IsDead()) continue;
+            var d = Flat(player.Transform.Position - pos);
+            if (d < range)
+            {
+                range = d;
+                best = player;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The burning fire nearest to pos within range (the few fires there are, not the scene).</summary>
+    public static Firepit? NearestBurningFire(Vector3 pos, float range) =>
+        Nearby.Nearest(Firepit.GetAll(), pos, range, f => f.IsOn());
+
+    /// <summary>The point at radius from centre on the side facing from.</summary>
+    static Vector3 RingPoint(Vector3 centre, Vector3 from, float radius)
+    {
+        var away = new Vector3(from.X - centre.X, 0f, from.Z - centre.Z);
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX;
+        return centre + away * radius;
+    }
+
+    static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    public bool IsClosingIn() => closing_in;
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss.Tests.Creatures;
+
+public class NightHunterTests : CreatureTest
+{
+    (AnimalWild wild, NightHunter hunter) MakeHunter(Vector3 pos)
+    {
+        NightHunter? hunter = null;
+        var wild = Make<AnimalWild>("wolf", pos, c => hunter = c.GameObject.AddComponent<NightHunter>());
+        return (wild, hunter!);
+    }
+
+    Firepit MakeFire(Vector3 pos)
+    {
+        var go = new GameObject("Campfire");
+        go.Transform.Position = pos;
+        var fire = go.AddComponent<Firepit>();
+        Host.Step();
+        Assert.True(fire.IsOn());
+        return fire;
+    }
+
+    [Theory]
+    [InlineData(22f, true)]
+    [InlineData(12f, false)]
+    public void AtNightItTracksDownAPlayerFarBeyondItsSensesAndByDayItLeavesThemAlone(float hour, bool hunts)
+    {
+        Enter("Field");
+        State.day_time = hour;
+        var (wild, _) = MakeHunter(new Vector3(25f, 0f, 0f));
+        var hits = 0;
+        Player.Combat!.onDamaged += () => hits++;
+
+        Host.StepSeconds(30f);
+
+        Assert.Equal(hunts, hits > 0);
+        if (!hunts) Assert.True(Flat(wild.Transform.Position) > 20f, $"came to {wild.Transform.Position} by day");
+    }
+
+    [Fact]
+    public void ABurningFireHoldsItAtTheEdgeOfTheLightUntilTheFireGoesOut()
+    {
+        Enter("Field");
+        State.day_time = 22f;
+        var fire = MakeFire(new Vector3(1.5f, 0f, 0f));
+        var (wild, hunter) = MakeHunter(new Vector3(20f, 0f, 0f));
+        var hits = 0;
+        Player.Combat!.onDamaged += () => hits++;
+
+        var closest = float.MaxValue;
+        for (var i = 0; i < 40 * 60; i++)
+        {
+            Host.Step();
+            closest = MathF.Min(closest, Flat(wild.Transform.Position - fire.Transform.Position));
+        }
+
+        Assert.Equal(0, hits);
+        // It came up to the light and no further than a stride into it.
+        Assert.InRange(closest, hunter.fire_fear_range - 2f, hunter.fire_fear_range + 3f);
+
+        fire.AddFuel(-fire.GetFuel());
+        Assert.False(fire.IsOn());
+        Assert.True(Host.StepUntil(() => hits > 0, 60 * 30), "never attacked once the fire was out");
+    }
+
+    [Fact]
+    public void AHunterThatChargedIntoTheLightTurnsBackAtOnce()
+    {
+        Enter("Field");
+        State.day_time = 22f;
+        var (wild, hunter) = MakeHunter(new Vector3(2f, 0f, 0f));
+        Assert.True(Host.StepUntil(() => wild.GetState() == AnimalState.Attack, 120), $"still {wild.GetState()}");
+
+        var fire = MakeFire(new Vector3(-1f, 0f, 0f));
+        Host.StepSeconds(0.5f);
+
+        Assert.Equal(AnimalState.MoveTo, wild.GetState());
+        Assert.True(Host.StepUntil(() => Flat(wild.Transform.Position - fire.Transform.Position) > hunter.fire_fear_range, 60 * 6),
+            $"still at {wild.Transform.Position}");
+    }
+}
