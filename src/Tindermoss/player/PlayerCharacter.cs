@@ -57,7 +57,8 @@ public class PlayerCharacter : Behaviour
     Vector3 ground_normal = Vector3.UnitY;
     bool is_grounded;
     bool is_fronted;
-    readonly LastGround last_ground = new();
+    // Made per copy in Awake: a template's copies share the objects their fields point at.
+    LastGround last_ground = new();
 
     bool controls_enabled = true;
     bool is_action;
@@ -78,6 +79,7 @@ public class PlayerCharacter : Behaviour
 
     protected override void Awake()
     {
+        last_ground = new LastGround();
         players_list.Add(this);
         if (player_first == null || player_id < player_first.player_id)
             player_first = this;

@@ -80,6 +80,7 @@ public partial class Character : Craftable
     protected override void Awake()
     {
         base.Awake();
+        last_ground = new LastGround();
         registry.Add(this);
         rigid = GetComponent<Rigidbody>();
         selectable = GetComponent<Selectable>();

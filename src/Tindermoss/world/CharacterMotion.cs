@@ -7,7 +7,8 @@ namespace Tindermoss;
 public partial class Character
 {
     bool is_grounded;
-    readonly LastGround last_ground = new();
+    // Made per copy in Awake: a template's copies share the objects their fields point at.
+    LastGround last_ground = new();
     Vector3 ground_normal = Vector3.UnitY;
     float grounded_dist;
     float grounded_dist_average;

@@ -44,12 +44,13 @@ public class Destructible : Behaviour
     Collider[] colliders = Array.Empty<Collider>();
     int max_hp;
     float hp_regen_val;
+    // Made per copy in Awake: a template's copies share the objects their fields point at.
     DestructibleShake shake = new();
     HPBar? hbar;
 
     protected override void Awake()
     {
-        shake.Center = Transform.Position;
+        shake = new DestructibleShake { Center = Transform.Position };
         unique_id = GetComponent<UniqueID>();
         select = GetComponent<Selectable>();
         colliders = GetComponentsInChildren<Collider>(true);

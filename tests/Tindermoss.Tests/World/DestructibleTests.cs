@@ -246,6 +246,29 @@ public class DestructibleFeedbackTests : DestructibleTest
     }
 
     [Fact]
+    public void HittingOneCopyOfATemplateShakesThatCopyAlone()
+    {
+        LoadPlayScene();
+        var template = GameObject.CreateTemplate("Pine");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Selectable>();
+        template.AddComponent<Destructible>().hp = 30;
+        var near = new Vector3(3f, 0f, 0f);
+        var far = new Vector3(-6f, 0f, 5f);
+        var hit = EngineObject.Instantiate(template, near, Quaternion.Identity).GetComponent<Destructible>()!;
+        var other = EngineObject.Instantiate(template, far, Quaternion.Identity).GetComponent<Destructible>()!;
+        Host.Step();
+
+        hit.TakeDamage(1);
+        Host.StepSeconds(1f);
+
+        // A shared wobble used to drag every other copy onto the one that was hit.
+        Assert.False(other.IsShaking());
+        Assert.Equal(far, other.Transform.Position);
+        Assert.True(Vector3.Distance(near, hit.Transform.Position) < 0.02f);
+    }
+
+    [Fact]
     public void NoShakeWhenSwitchedOff()
     {
         var tree = LoadWithTree(d => d.shake_on_hit = false);
