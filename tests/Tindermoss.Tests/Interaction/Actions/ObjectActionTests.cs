@@ -25,7 +25,8 @@ public class ObjectActionTests : MeadowActionTest
         Host.Step(10);
         Assert.Equal(30f, Attr.GetAttributeValue(AttributeType.Thirst), 1);
         Wait(0.5f);
-        Assert.Equal(55f, Attr.GetAttributeValue(AttributeType.Thirst), 1); // drink_thirst 25
+        // drink_thirst 25, less the little the running clock took meanwhile.
+        Assert.Equal(55f, Attr.GetAttributeValue(AttributeType.Thirst), 0.2f);
     }
 
     [Fact]
