@@ -89,7 +89,7 @@ internal static class RectangleGraph
             sides[r] = list;
         });
         steps.Lap("sides");
-        var pieces = Pieces.Assemble(s, spanRect, sides);
+        var pieces = Pieces.Assemble(s, spanRect, sides, settings.Threads);
         steps.Lap("pieces");
 
         return new NavMeshData

@@ -70,65 +70,15 @@ internal static class SurfaceErosion
                 var col = z * g.Width + x;
                 for (var i = start[col]; i < start[col + 1]; i++)
                 {
-                    near[i].D2 = float.PositiveInfinity;
+                    near[i] = new Nearest { D2 = float.PositiveInfinity };
                     SeedLedge(s, i, x, z, step, near);
                 }
             }
         });
 
         // Forward sweep takes nearest points from -x, -z and the two lower diagonals; the backward sweep the rest.
-        for (var z = 0; z < g.Depth; z++)
-        {
-            var cz = z + 0.5f;
-            for (var x = 0; x < g.Width; x++)
-            {
-                var col = z * g.Width + x;
-                var cx = x + 0.5f;
-                for (var i = start[col]; i < start[col + 1]; i++)
-                {
-                    var a = links[i * 4];
-                    if (a >= 0)
-                    {
-                        Take(near, i, a, cx, cz);
-                        var b = links[a * 4 + 3];
-                        if (b >= 0) Take(near, i, b, cx, cz);
-                    }
-                    a = links[i * 4 + 3];
-                    if (a >= 0)
-                    {
-                        Take(near, i, a, cx, cz);
-                        var b = links[a * 4 + 2];
-                        if (b >= 0) Take(near, i, b, cx, cz);
-                    }
-                }
-            }
-        }
-        for (var z = g.Depth - 1; z >= 0; z--)
-        {
-            var cz = z + 0.5f;
-            for (var x = g.Width - 1; x >= 0; x--)
-            {
-                var col = z * g.Width + x;
-                var cx = x + 0.5f;
-                for (var i = start[col + 1] - 1; i >= start[col]; i--)
-                {
-                    var a = links[i * 4 + 2];
-                    if (a >= 0)
-                    {
-                        Take(near, i, a, cx, cz);
-                        var b = links[a * 4 + 1];
-                        if (b >= 0) Take(near, i, b, cx, cz);
-                    }
-                    a = links[i * 4 + 1];
-                    if (a >= 0)
-                    {
-                        Take(near, i, a, cx, cz);
-                        var b = links[a * 4];
-                        if (b >= 0) Take(near, i, b, cx, cz);
-                    }
-                }
-            }
-        }
+        Sweep(near, links, start, g, forward: true);
+        Sweep(near, links, start, g, forward: false);
 
         var limit = radiusCells * radiusCells - 1e-4f;
         ForRanges(n, threads, (from, to) =>
@@ -188,14 +138,61 @@ internal static class SurfaceErosion
         near[i] = new Nearest { X = x, Z = z, D2 = dd };
     }
 
-    static void Take(Nearest[] near, int i, int from, float cx, float cz)
+    /// <summary>
+    /// One pass in scan order (or its reverse): each span takes the nearest of its own point and
+    /// those its side and diagonal neighbours behind it hold, the first of equals winning.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Sweep(Nearest[] near, int[] links, int[] start, GridSpec g, bool forward)
     {
-        ref readonly var f = ref near[from];
-        if (float.IsPositiveInfinity(f.D2)) return;
-        var dx = f.X - cx;
-        var dz = f.Z - cz;
+        // Forward: from -x, then its -z; from -z, then its +x. Backward: from +x, then its +z; from +z, then its -x.
+        var (side1, diag1, side2, diag2) = forward ? (0, 3, 3, 2) : (2, 1, 1, 0);
+        var step = forward ? 1 : -1;
+        var z = forward ? 0 : g.Depth - 1;
+        for (var rowsLeft = g.Depth; rowsLeft > 0; rowsLeft--, z += step)
+        {
+            var cz = z + 0.5f;
+            var x = forward ? 0 : g.Width - 1;
+            for (var colsLeft = g.Width; colsLeft > 0; colsLeft--, x += step)
+            {
+                var col = z * g.Width + x;
+                var cx = x + 0.5f;
+                int i = forward ? start[col] : start[col + 1] - 1, end = forward ? start[col + 1] : start[col] - 1;
+                for (; i != end; i += step)
+                {
+                    // The best so far stays in registers: no neighbour read below is this span itself.
+                    ref var cur = ref near[i];
+                    float bx = cur.X, bz = cur.Z, bd = cur.D2;
+                    var a = links[i * 4 + side1];
+                    if (a >= 0)
+                    {
+                        Offer(near[a], cx, cz, ref bx, ref bz, ref bd);
+                        var b = links[a * 4 + diag1];
+                        if (b >= 0) Offer(near[b], cx, cz, ref bx, ref bz, ref bd);
+                    }
+                    a = links[i * 4 + side2];
+                    if (a >= 0)
+                    {
+                        Offer(near[a], cx, cz, ref bx, ref bz, ref bd);
+                        var b = links[a * 4 + diag2];
+                        if (b >= 0) Offer(near[b], cx, cz, ref bx, ref bz, ref bd);
+                    }
+                    cur = new Nearest { X = bx, Z = bz, D2 = bd };
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes the point a neighbour holds when it is strictly nearer (written without branches: they would mispredict).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Offer(in Nearest from, float cx, float cz, ref float bx, ref float bz, ref float bd)
+    {
+        var dx = from.X - cx;
+        var dz = from.Z - cz;
         var dd = dx * dx + dz * dz;
-        if (dd >= near[i].D2) return;
-        near[i] = new Nearest { X = f.X, Z = f.Z, D2 = dd };
+        var take = dd < bd & from.D2 != float.PositiveInfinity;
+        bx = take ? from.X : bx;
+        bz = take ? from.Z : bz;
+        bd = take ? dd : bd;
     }
 }
