@@ -30,22 +30,27 @@ internal static class RectangleGraph
         var maxY = new List<float>();
         var row = new int[MaxSide];
         var next = new int[MaxSide];
+        // Local copies: the loops below store into spanRect, which would otherwise make every field read again.
+        var cellStart = s.CellStart;
+        var links = s.Links;
+        var spanArea = s.Area;
+        var spanY = s.Y;
 
         for (var z = 0; z < g.Depth; z++)
             for (var x = 0; x < g.Width; x++)
             {
                 var col = z * g.Width + x;
-                for (var i = s.CellStart[col]; i < s.CellStart[col + 1]; i++)
+                for (var i = cellStart[col]; i < cellStart[col + 1]; i++)
                 {
-                    if (spanRect[i] >= 0 || !HeightfieldBand.IsWalkable(s.Area[i])) continue;
-                    var a = s.Area[i];
+                    if (spanRect[i] >= 0 || !HeightfieldBand.IsWalkable(spanArea[i])) continue;
+                    var a = spanArea[i];
                     var id = rx.Count;
                     row[0] = i;
                     var w = 1;
                     while (w < MaxSide)
                     {
-                        var j = s.Link(row[w - 1], 2);
-                        if (j < 0 || spanRect[j] >= 0 || s.Area[j] != a) break;
+                        var j = links[row[w - 1] * 4 + 2];
+                        if (j < 0 || spanRect[j] >= 0 || spanArea[j] != a) break;
                         row[w++] = j;
                     }
                     var lo = float.PositiveInfinity;
@@ -53,17 +58,17 @@ internal static class RectangleGraph
                     for (var k = 0; k < w; k++)
                     {
                         spanRect[row[k]] = id;
-                        lo = MathF.Min(lo, s.Y[row[k]]);
-                        hi = MathF.Max(hi, s.Y[row[k]]);
+                        lo = MathF.Min(lo, spanY[row[k]]);
+                        hi = MathF.Max(hi, spanY[row[k]]);
                     }
                     var h = 1;
-                    while (h < MaxSide && NextRow(s, spanRect, row, next, w, a))
+                    while (h < MaxSide && NextRow(links, spanArea, spanRect, row, next, w, a))
                     {
                         for (var k = 0; k < w; k++)
                         {
                             spanRect[next[k]] = id;
-                            lo = MathF.Min(lo, s.Y[next[k]]);
-                            hi = MathF.Max(hi, s.Y[next[k]]);
+                            lo = MathF.Min(lo, spanY[next[k]]);
+                            hi = MathF.Max(hi, spanY[next[k]]);
                         }
                         (row, next) = (next, row);
                         h++;
@@ -123,13 +128,13 @@ internal static class RectangleGraph
     }
 
     /// <summary>The row above <paramref name="row"/>, when all of it is free, of the same area and linked side by side.</summary>
-    static bool NextRow(CompactSurface s, int[] spanRect, int[] row, int[] next, int w, byte area)
+    static bool NextRow(int[] links, byte[] spanArea, int[] spanRect, int[] row, int[] next, int w, byte area)
     {
         for (var k = 0; k < w; k++)
         {
-            var j = s.Link(row[k], 1);
-            if (j < 0 || spanRect[j] >= 0 || s.Area[j] != area) return false;
-            if (k > 0 && s.Link(next[k - 1], 2) != j) return false;
+            var j = links[row[k] * 4 + 1];
+            if (j < 0 || spanRect[j] >= 0 || spanArea[j] != area) return false;
+            if (k > 0 && links[next[k - 1] * 4 + 2] != j) return false;
             next[k] = j;
         }
         return true;
