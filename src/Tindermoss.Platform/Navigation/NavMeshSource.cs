@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tindermoss.Platform;
 
@@ -9,6 +10,7 @@ namespace Tindermoss.Platform;
 /// </summary>
 public sealed class NavMeshSource
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     NavMeshSource(Vector3[] vertices, int[] indices, int area, bool notWalkable, bool solid)
     {
         if (area is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(area), area, "Area must be in 0-31");
@@ -72,6 +74,7 @@ public sealed class NavMeshSource
     }
 
     /// <summary>Triangles (three indices each) over <paramref name="vertices"/>, placed by <paramref name="localToWorld"/> when given.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static NavMeshSource Triangles(IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices, int area = 0,
         bool notWalkable = false, bool solid = false, Matrix4x4? localToWorld = null)
     {

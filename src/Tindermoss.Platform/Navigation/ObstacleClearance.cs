@@ -16,7 +16,7 @@ internal static class ObstacleClearance
         var r = settings.AgentRadius;
         if (!(r > 0f)) return;
         var cosSlope = MathF.Cos(settings.WalkableSlope * MathUtil.Deg2Rad) - 1e-5f;
-        Parallel.For(0, sources.Count, settings.Threads, si =>
+        Parallel.For(0, sources.Count, settings.Threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (si) =>
         {
             var src = sources[si];
             if (src.IsEmpty) return;
@@ -73,6 +73,7 @@ internal static class ObstacleClearance
     }
 
     /// <summary>The part of the triangle with lo &lt;= y &lt;= hi, projected on the ground plane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int ClipToBand(Vector3 a, Vector3 b, Vector3 c, float lo, float hi, Span<Vector2> output)
     {
         Span<Vector3> first = stackalloc Vector3[8];
@@ -84,6 +85,7 @@ internal static class ObstacleClearance
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int ClipY(ReadOnlySpan<Vector3> src, int n, Span<Vector3> dst, float value, bool keepAbove)
     {
         if (n == 0) return 0;

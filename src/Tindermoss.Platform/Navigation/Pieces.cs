@@ -94,7 +94,7 @@ internal sealed class Pieces
         var pieceRect = new int[total];
         for (var r = 0; r < count; r++)
             for (var p = first[r]; p < first[r + 1]; p++) pieceRect[p] = r;
-        Parallel.For(0, corners, threads, c =>
+        Parallel.For(0, corners, threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (c) =>
         {
             var end = firstEnd[c];
             var p = end >> 1;
@@ -119,7 +119,7 @@ internal sealed class Pieces
         });
         for (var c = 0; c < corners; c++) rectCount[c + 1] += rectCount[c];
         var rects = new int[rectCount[corners]];
-        Parallel.For(0, corners, threads, c =>
+        Parallel.For(0, corners, threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (c) =>
         {
             for (var m = rectCount[c]; m < rectCount[c + 1]; m++) rects[m] = found[c * 4 + m - rectCount[c]];
         });
@@ -148,6 +148,7 @@ internal sealed class Pieces
     /// lowest span around it x 4 + which corner of that span's cell it is, or -1 when the four cells
     /// around it are all walkable, linked and of one area (open ground).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int CornerKey(CompactSurface s, int[] spanRect, int i, int cx, int cz, int gx, int gz)
     {
         Span<int> around = stackalloc int[4];
@@ -170,6 +171,7 @@ internal sealed class Pieces
     }
 
     /// <summary>The span itself and the spans across the x side, the z side and the diagonal at that grid point (-1 where none is in a rectangle).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Around(CompactSurface s, int[] spanRect, int i, int cx, int cz, int gx, int gz, Span<int> around)
     {
         var dirX = gx == cx ? 0 : 2;

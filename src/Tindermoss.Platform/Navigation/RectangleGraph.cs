@@ -128,6 +128,7 @@ internal static class RectangleGraph
     }
 
     /// <summary>The row above <paramref name="row"/>, when all of it is free, of the same area and linked side by side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool NextRow(int[] links, byte[] spanArea, int[] spanRect, int[] row, int[] next, int w, byte area)
     {
         for (var k = 0; k < w; k++)
@@ -156,6 +157,7 @@ internal static class RectangleGraph
         Side(s, spanRect, r, 3, topLeft, x0, z0 + h - 1, 0, -1, 3, 0, h, x0, z0 + h, list);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int Walk(CompactSurface s, int span, int dir, int steps)
     {
         for (var k = 0; k < steps; k++) span = s.Link(span, dir);

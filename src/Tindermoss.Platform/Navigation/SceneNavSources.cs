@@ -22,6 +22,7 @@ internal static class SceneNavSources
     }
 
     /// <summary>Every static solid collider of the scene, in scene order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static NavSourceSet Collect(Scene scene, NavMeshBuildSettings settings)
     {
         var set = new NavSourceSet();
@@ -46,6 +47,7 @@ internal static class SceneNavSources
 
     static bool InMask(GameObject go, NavMeshBuildSettings settings) => ((settings.LayerMask >> go.Layer) & 1) != 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool AddOwn(GameObject go, NavMeshBuildSettings settings, NavSourceSet into)
     {
         var added = false;
@@ -58,6 +60,7 @@ internal static class SceneNavSources
         return added;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static NavMeshSource? From(Collider col, int area)
     {
         switch (col)
@@ -90,6 +93,7 @@ internal static class SceneNavSources
     }
 
     /// <summary>A capsule (or a sphere when a == b): a low-poly hull of two half spheres joined by a band.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static NavMeshSource Rounded(Vector3 a, Vector3 b, Vector3 axis, float radius, int area)
     {
         axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
@@ -121,6 +125,7 @@ internal static class SceneNavSources
     }
 
     /// <summary>Every edge is shared by an even number of triangles (matching points, so flat-shaded copies count).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool IsClosed(Mesh mesh)
     {
         var cache = closedMeshes.GetOrCreateValue(mesh);

@@ -15,13 +15,16 @@ internal static class SurfaceBuilder
         var surface = Compact(bands, settings, grid, out var ceiling);
         foreach (var band in bands) band.Release();
         steps.Lap("compact");
+        // Obstacle faces are measured against the spans' heights alone, so that runs alongside linking and the ledge sweeps.
+        var erosion = SurfaceErosion.Start(surface, settings, sources);
         Link(surface, ceiling, settings);
         ArrayPool<float>.Shared.Return(ceiling);
         steps.Lap("link");
-        SurfaceErosion.Erode(surface, settings, sources, steps);
+        erosion.Finish(steps);
         return surface;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static GridSpec MakeGrid(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings)
     {
         var cs = settings.CellSize;
@@ -147,10 +150,10 @@ internal static class SurfaceBuilder
             this.band = band;
             this.merge = merge;
             var n = band.Columns;
-            Min = ArrayPool<float>.Shared.Rent(n);
-            max = ArrayPool<float>.Shared.Rent(n);
-            area = ArrayPool<byte>.Shared.Rent(n);
-            stamp = ArrayPool<int>.Shared.Rent(n);
+            Min = BuildBuffers.Floats.Rent(n);
+            max = BuildBuffers.Floats.Rent(n);
+            area = BuildBuffers.Bytes.Rent(n);
+            stamp = BuildBuffers.Ints.Rent(n);
             Array.Clear(stamp, 0, n);
             Stamp = 0;
             Area = 0;
@@ -177,10 +180,10 @@ internal static class SurfaceBuilder
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Release()
         {
-            ArrayPool<float>.Shared.Return(Min!);
-            ArrayPool<float>.Shared.Return(max);
-            ArrayPool<byte>.Shared.Return(area);
-            ArrayPool<int>.Shared.Return(stamp);
+            BuildBuffers.Floats.Return(Min!);
+            BuildBuffers.Floats.Return(max);
+            BuildBuffers.Bytes.Return(area);
+            BuildBuffers.Ints.Return(stamp);
         }
 
         public void Flush(int x0, int x1, int z0, int z1)

@@ -15,28 +15,42 @@ namespace Tindermoss.Platform;
 /// </remarks>
 internal static class SurfaceErosion
 {
-    public static void Erode(CompactSurface s, NavMeshBuildSettings settings, IReadOnlyList<NavMeshSource> sources, BuildSteps steps)
+    /// <summary>Starts measuring obstacle faces (on other threads unless the build is held to one).</summary>
+    public static Pending Start(CompactSurface s, NavMeshBuildSettings settings, IReadOnlyList<NavMeshSource> sources)
     {
         var n = s.SpanCount;
-        if (n == 0) return;
-        var dead = ArrayPool<bool>.Shared.Rent(n);
+        var dead = ArrayPool<bool>.Shared.Rent(Math.Max(n, 1));
         Array.Clear(dead, 0, n);
-        var radiusCells = settings.AgentRadius / s.Grid.CellSize;
-        // The ledge sweeps run on one thread; the obstacle faces are measured on the others meanwhile.
-        // Both only ever set spans dead, so the result does not depend on which finishes first.
-        var threads = settings.Threads;
-        var obstacles = settings.MaxThreads == 1 ? null : Task.Run(() => ObstacleClearance.Mark(s, settings, sources, dead));
-        MarkNearLedges(s, settings.StepHeight, radiusCells, dead, threads);
-        if (obstacles is null) ObstacleClearance.Mark(s, settings, sources, dead);
-        else obstacles.Wait();
-        steps.Lap("ledges and obstacles");
-        ForRanges(n, threads, (from, to) =>
+        var obstacles = n == 0 || settings.MaxThreads == 1 ? null : Task.Run(() => ObstacleClearance.Mark(s, settings, sources, dead));
+        return new Pending(s, settings, sources, dead, obstacles);
+    }
+
+    /// <summary>
+    /// An erosion under way. Ledges and obstacles only ever set spans dead, so the result does not
+    /// depend on which is done first.
+    /// </summary>
+    public sealed class Pending(CompactSurface s, NavMeshBuildSettings settings, IReadOnlyList<NavMeshSource> sources, bool[] dead, Task? obstacles)
+    {
+        /// <summary>Runs the ledge sweeps (they need the links), waits for the obstacles and marks what was dropped.</summary>
+        public void Finish(BuildSteps steps)
         {
-            for (var i = from; i < to; i++)
-                if (dead[i]) s.Area[i] = HeightfieldBand.Eroded;
-        });
-        ArrayPool<bool>.Shared.Return(dead);
-        steps.Lap("erode");
+            var n = s.SpanCount;
+            var threads = settings.Threads;
+            if (n > 0)
+            {
+                MarkNearLedges(s, settings.StepHeight, settings.AgentRadius / s.Grid.CellSize, dead, threads);
+                if (obstacles is null) ObstacleClearance.Mark(s, settings, sources, dead);
+                else obstacles.Wait();
+            }
+            steps.Lap("ledges and obstacles");
+            ForRanges(n, threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
+            {
+                for (var i = from; i < to; i++)
+                    if (dead[i]) s.Area[i] = HeightfieldBand.Eroded;
+            });
+            ArrayPool<bool>.Shared.Return(dead);
+            steps.Lap("erode");
+        }
     }
 
     /// <summary>Runs <paramref name="body"/> over [0, n) in chunks big enough to be worth a thread.</summary>
@@ -81,7 +95,7 @@ internal static class SurfaceErosion
         Sweep(near, links, start, g, forward: false);
 
         var limit = radiusCells * radiusCells - 1e-4f;
-        ForRanges(n, threads, (from, to) =>
+        ForRanges(n, threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
         {
             for (var i = from; i < to; i++)
                 if (near[i].D2 < limit) dead[i] = true;
@@ -120,6 +134,7 @@ internal static class SurfaceErosion
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool IsLedge(CompactSurface s, int i, int nx, int nz, float step)
     {
         var g = s.Grid;

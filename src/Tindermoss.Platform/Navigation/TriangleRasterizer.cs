@@ -137,6 +137,7 @@ internal static class TriangleRasterizer
     }
 
     /// <summary>The x extent of the triangle along the line z = <paramref name="z"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool SpanAt(Vector3 a, Vector3 b, Vector3 c, float z, out float lo, out float hi)
     {
         lo = float.PositiveInfinity;
@@ -162,6 +163,7 @@ internal static class TriangleRasterizer
         hi = MathF.Max(hi, x);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float AreaXZ(ReadOnlySpan<Vector3> poly, int n)
     {
         var sum = 0f;
@@ -169,6 +171,7 @@ internal static class TriangleRasterizer
         return MathF.Abs(sum) * 0.5f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool OnLine(ReadOnlySpan<Vector3> poly, int n, float x, float z, bool upper)
     {
         var allX = true;
