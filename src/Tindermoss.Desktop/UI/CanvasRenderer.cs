@@ -157,8 +157,11 @@ public sealed class CanvasRenderer : IDisposable
         var h = e.ContentHeight * unitsPerPixel;
         var col = (int)text.Alignment % 3;
         var row = (int)text.Alignment / 3;
-        var left = col switch { 0 => rect.XMin, 1 => rect.XMin + (rect.Width - w) * 0.5f, _ => rect.XMax - w };
-        var top = row switch { 0 => rect.YMax, 1 => rect.YMin + (rect.Height + h) * 0.5f, _ => rect.YMin + h };
+        // Offsets in whole texels: the block is sampled point by point, and a block that starts
+        // half a pixel off drops or doubles a column of its glyphs ("Fcod" for "Food").
+        float Snap(float v) => MathF.Round(v / unitsPerPixel) * unitsPerPixel;
+        var left = col switch { 0 => rect.XMin, 1 => rect.XMin + Snap((rect.Width - w) * 0.5f), _ => rect.XMax - Snap(w) };
+        var top = row switch { 0 => rect.YMax, 1 => rect.YMin + Snap((rect.Height + h) * 0.5f), _ => rect.YMin + Snap(h) };
         var right = left + e.Width * unitsPerPixel;
         var bottom = top - e.Height * unitsPerPixel;
         // The render target's first row sits at the top of its texture (v = 1).

@@ -10,6 +10,9 @@ public abstract class SAction : DataAsset
 
     public virtual void DoAction(PlayerCharacter character, Selectable select) { }
 
+    /// <summary>The name shown in the object's menu; an action that toggles says which way it goes.</summary>
+    public virtual string GetTitle(PlayerCharacter character, Selectable select) => title;
+
     public virtual void DoAction(PlayerCharacter character, ItemSlot slot) { }
 
     public virtual bool CanDoAction(PlayerCharacter character, Selectable select) => true;

@@ -113,7 +113,7 @@ public class ActionSelector : UISlotPanel
         foreach (var action in select.actions)
         {
             if (action is null || action.IsAuto() || !action.CanDoAction(character, select)) continue;
-            if (j < slots.Length && slots[j] is ActionSelectorButton button) button.SetButton(action);
+            if (j < slots.Length && slots[j] is ActionSelectorButton button) button.SetButton(action, action.GetTitle(character, select));
             j++;
         }
         return j;

@@ -22,10 +22,13 @@ public class ActionSelectorButton : UISlot
         if (highlight != null) highlight.Enabled = key_hover;
     }
 
-    public void SetButton(SAction action)
+    public void SetButton(SAction action) => SetButton(action, action != null ? action.title : "");
+
+    /// <summary>An action whose name says what it will do now ("Open" or "Close").</summary>
+    public void SetButton(SAction action, string label)
     {
         this.action = action;
-        if (title != null) title.Value = action != null ? action.title : "";
+        if (title != null) title.Value = label;
         GameObject.SetActive(true);
     }
 

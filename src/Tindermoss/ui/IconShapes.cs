@@ -170,6 +170,37 @@ public static class IconShapes
                 c.Add(Box(0f, 0.55f, 0.65f, 0.06f), dark);
                 c.Add(Box(0f, -0.55f, 0.65f, 0.06f), dark);
                 break;
+            case ItemIconKind.Fire:
+                c.Add(Segment(-0.65f, -0.7f, 0.65f, -0.35f, 0.11f), Wood);
+                c.Add(Segment(0.65f, -0.7f, -0.65f, -0.35f, 0.11f), DarkWood);
+                c.Add(Polygon(0f, 0.8f, 0.42f, -0.05f, 0.2f, -0.4f, -0.2f, -0.4f, -0.42f, -0.05f), main);
+                c.Add(Polygon(0f, 0.3f, 0.2f, -0.15f, 0f, -0.35f, -0.2f, -0.15f), Flame);
+                break;
+            case ItemIconKind.Door:
+                c.Add(Box(0f, 0f, 0.46f, 0.8f, 0f, 0.04f), main);
+                c.Add(Box(0f, 0.4f, 0.36f, 0.05f), dark);
+                c.Add(Box(0f, -0.35f, 0.36f, 0.05f), dark);
+                c.Add(Circle(0.28f, 0.02f, 0.07f), Flame);
+                break;
+            case ItemIconKind.Bed:
+                c.Add(Box(0f, -0.15f, 0.8f, 0.25f, 0f, 0.05f), main);
+                c.Add(Box(-0.55f, 0.18f, 0.22f, 0.12f, 0f, 0.05f), Paper);
+                c.Add(Box(-0.72f, -0.52f, 0.06f, 0.14f), DarkWood);
+                c.Add(Box(0.72f, -0.52f, 0.06f, 0.14f), DarkWood);
+                break;
+            case ItemIconKind.Fence:
+                for (var i = -1; i <= 1; i++)
+                    c.Add(Polygon(0.55f * i - 0.09f, -0.7f, 0.55f * i + 0.09f, -0.7f, 0.55f * i + 0.09f, 0.55f, 0.55f * i, 0.72f, 0.55f * i - 0.09f, 0.55f), main);
+                c.Add(Box(0f, 0.3f, 0.8f, 0.06f), dark);
+                c.Add(Box(0f, -0.3f, 0.8f, 0.06f), dark);
+                break;
+            case ItemIconKind.Wall:
+                c.Add(Box(0f, 0f, 0.75f, 0.65f), main);
+                for (var i = -1; i <= 1; i++)
+                    c.Add(Box(0f, 0.33f * i, 0.75f, 0.025f), dark);
+                c.Add(Box(-0.68f, 0f, 0.07f, 0.65f), DarkWood);
+                c.Add(Box(0.68f, 0f, 0.07f, 0.65f), DarkWood);
+                break;
             default:
                 c.Add(Polygon(0f, -0.8f, 0.65f, 0.15f, 0.35f, 0.6f, -0.35f, 0.6f, -0.65f, 0.15f), main);
                 c.Add(Polygon(-0.35f, 0.6f, 0.35f, 0.6f, 0.15f, 0.2f, -0.15f, 0.2f), light);

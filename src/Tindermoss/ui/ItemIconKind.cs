@@ -32,4 +32,10 @@ public enum ItemIconKind
     Bundle = 130,
     Seeds = 135,
     Crate = 140,
+    // Pictures for built things in the crafting menu; no item is drawn as one of these.
+    Fire = 145,
+    Door = 150,
+    Bed = 155,
+    Fence = 160,
+    Wall = 165,
 }

@@ -1,0 +1,67 @@
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>
+/// Takes down a construction the player built: about half of what it cost comes back (each
+/// ingredient halved, rounded up), what a chest held spills onto the ground, and the construction
+/// leaves the world and the save. Constructions that are part of a scene stay.
+/// </summary>
+public class ActionTakeDown : SAction
+{
+    const float Duration = 0.5f;
+
+    public override bool CanDoAction(PlayerCharacter character, Selectable select)
+    {
+        var construct = select != null ? select.GetComponent<Construction>() : null;
+        return construct != null && construct.data is not null && construct.IsBuilt() && construct.SaveData != null;
+    }
+
+    public override void DoAction(PlayerCharacter character, Selectable select)
+    {
+        if (character == null || !CanDoAction(character, select)) return;
+        var construct = select.GetComponent<Construction>()!;
+        var pos = select.GetPosition();
+
+        var destruct = select.GetDestructible();
+        if (destruct != null)
+        {
+            destruct.DropStorage();
+            var pdata = PlayerData.Get();
+            if (pdata != null && destruct.HasUID())
+            {
+                // Only look first: asking for an inventory that is not there would create one.
+                var storage = pdata.HasInventory(destruct.GetUID()) ? pdata.GetInventory(InventoryType.Storage, destruct.GetUID()) : null;
+                if (storage != null) storage.items.Clear();
+                pdata.RemoveCustomInt(destruct.GetHpUID());
+            }
+        }
+        var door = select.GetComponent<Door>();
+        if (door != null) door.Forget();
+
+        if (character.Inventory != null)
+            foreach (var (item, quantity) in Refund(construct.data!))
+                character.Inventory.GainItem(item, quantity, pos);
+
+        character.TriggerAnim("Take", pos);
+        character.TriggerAction(Duration);
+        // The construction's own death handling removes its record.
+        select.Destroy(0f);
+    }
+
+    /// <summary>What taking it down gives back: each ingredient's count halved, rounded up, in the order first listed.</summary>
+    public static List<(ItemData Item, int Quantity)> Refund(ConstructionData data)
+    {
+        var counts = new List<(ItemData Item, int Quantity)>();
+        foreach (var item in data.craft_items)
+        {
+            if (item is null) continue;
+            var at = counts.FindIndex(c => ReferenceEquals(c.Item, item));
+            if (at < 0) counts.Add((item, 1));
+            else counts[at] = (item, counts[at].Quantity + 1);
+        }
+        for (var i = 0; i < counts.Count; i++)
+            counts[i] = (counts[i].Item, (counts[i].Quantity + 1) / 2);
+        return counts;
+    }
+}

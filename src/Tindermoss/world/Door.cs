@@ -1,0 +1,82 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss;
+
+/// <summary>
+/// A door leaf on a hinge: open, it stands swung aside and lets walkers through; closed, it
+/// fills the doorway and blocks them. Whether it is open is kept in the save state under the
+/// construction's unique id, so a door stays as it was left across saves and scene loads; a door
+/// with no saved state (a new one, or one built before doors could close) is open.
+/// </summary>
+public class Door : Behaviour
+{
+    public const string KeySuffix = "_door";
+
+    /// <summary>The hinge the leaf turns about (its own local rotation is the closed pose).</summary>
+    public Transform? hinge;
+
+    /// <summary>What blocks the doorway while the door is closed.</summary>
+    public Collider? leaf_collider;
+
+    /// <summary>Turn of the hinge about the vertical axis when open, in degrees.</summary>
+    public float open_angle = -80f;
+
+    public AudioClip? open_sound;
+    public AudioClip? close_sound;
+
+    bool open = true;
+    Quaternion closed_rotation = Quaternion.Identity;
+    UniqueID? unique_id;
+
+    protected override void Awake()
+    {
+        unique_id = GetComponent<UniqueID>();
+        if (hinge != null) closed_rotation = hinge.LocalRotation;
+        Apply();
+    }
+
+    // The save record's id is given to a rebuilt construction after it is created.
+    protected override void Start() => Load();
+
+    public bool IsOpen() => open;
+
+    /// <summary>Reads the saved state; a door without one keeps its current state.</summary>
+    public void Load()
+    {
+        var pdata = PlayerData.Get();
+        var key = StateKey();
+        if (pdata != null && key.Length > 0 && pdata.HasCustomInt(key)) open = pdata.GetCustomInt(key) != 0;
+        Apply();
+    }
+
+    public void Toggle() => SetOpen(!open);
+
+    public void SetOpen(bool value)
+    {
+        var changed = value != open;
+        open = value;
+        Apply();
+        var pdata = PlayerData.Get();
+        var key = StateKey();
+        if (pdata != null && key.Length > 0) pdata.SetCustomInt(key, open ? 1 : 0);
+        if (changed) TheAudio.SFX("door", open ? open_sound : close_sound);
+    }
+
+    /// <summary>Drops the saved state, when the door is taken down.</summary>
+    public void Forget()
+    {
+        var pdata = PlayerData.Get();
+        var key = StateKey();
+        if (pdata != null && key.Length > 0) pdata.RemoveCustomInt(key);
+    }
+
+    string StateKey() => unique_id != null && unique_id.HasUID() ? unique_id.unique_id + KeySuffix : "";
+
+    void Apply()
+    {
+        if (hinge != null)
+            hinge.LocalRotation = open ? closed_rotation * MathUtil.FromEuler(new Vector3(0f, open_angle, 0f)) : closed_rotation;
+        if (leaf_collider != null) leaf_collider.Enabled = !open;
+    }
+}
