@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tindermoss.Desktop.Audio;
@@ -149,21 +150,26 @@ public static class DesktopApp
         SceneManager.LoadScene(sceneName);
         var fixedClock = options.Frames is not null || script is not null;
         var stats = new FrameStats();
+        if (options.PrintFrameTimes) host.Stats = stats;
         var frameClock = Stopwatch.StartNew();
         var frames = 0;
+        Dictionary<string, double>? cpuAtFirst = null;
         while (!Raylib.WindowShouldClose() && !AppInfo.IsQuitRequested)
         {
             var last = options.Frames is { } n && frames + 1 >= n;
             if (last && options.Screenshot is { } shot) host.ScreenshotPath = shot;
             var dt = fixedClock ? AutomationFrameTime : Raylib.GetFrameTime();
-            host.RunFrame(dt);
+            host.RunTimedFrame(dt);
             // Read from the snapshot, so a scripted F11 works like the real key.
             if (Platform.Input.State.GetKeyDown(Key.F11)) Window.ToggleFullscreen();
             frames++;
             stats.Add(frameClock.Elapsed.TotalMilliseconds);
             frameClock.Restart();
             if (frames == 1 && options.PrintFrameTimes)
+            {
                 Console.WriteLine($"first frame after {startup.Elapsed.TotalSeconds:F3} s");
+                cpuAtFirst = ThreadCpu.Snapshot();
+            }
             if (last) break;
         }
 
@@ -176,6 +182,14 @@ public static class DesktopApp
         if (options.PrintFrameTimes)
         {
             Console.WriteLine(stats.Summary());
+            Console.WriteLine(stats.PhaseSummary());
+            if (cpuAtFirst is not null && frames > 1)
+            {
+                var cpu = ThreadCpu.Snapshot();
+                var parts = cpu.Select(p => (p.Key, Ms: (p.Value - cpuAtFirst.GetValueOrDefault(p.Key)) / (frames - 1)))
+                    .Where(p => p.Ms >= 0.05).OrderByDescending(p => p.Ms).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key} {p.Ms:F2}"));
+                Console.WriteLine("CPU ms per frame by thread: " + string.Join(", ", parts));
+            }
             var s = renderer.Scene;
             Console.WriteLine($"last frame: {s.VisibleObjects} objects, {s.DrawCalls} draw calls, {s.Triangles} triangles, {renderer.Canvases.GraphicsDrawn} UI graphics, {renderer.Canvases.CachedTexts} cached texts");
         }

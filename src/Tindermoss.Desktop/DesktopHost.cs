@@ -50,12 +50,30 @@ public sealed class DesktopHost : Host, IDisposable
         }
     }
 
+    /// <summary>When set, each frame's phases are timed into it (for --fps).</summary>
+    public FrameStats? Stats { get; set; }
+
+    long frameStart, renderStart, renderEnd;
+
+    /// <summary>One frame, timed by phase when <see cref="Stats"/> is set.</summary>
+    public void RunTimedFrame(float unscaledDelta)
+    {
+        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        renderStart = 0;
+        RunFrame(unscaledDelta);
+        if (Stats is null || renderStart == 0) return;
+        var end = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Game work is the frame outside rendering: input, physics, updates, end of frame.
+        Stats.AddPhase("game", Ms(frameStart, end) - Ms(renderStart, renderEnd));
+    }
+
     protected override void Render(Scene? scene)
     {
+        renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         try
         {
-            renderer.Draw(scene);
+            renderer.Draw(scene, Stats);
             if (ScreenshotPath is { } path)
             {
                 ScreenshotAttempted = true;
@@ -63,9 +81,18 @@ public sealed class DesktopHost : Host, IDisposable
                 ScreenshotPath = null;
             }
         }
-        finally { Raylib.EndDrawing(); }
+        finally
+        {
+            var presenting = System.Diagnostics.Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            renderEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            // Presenting waits for the software renderer to finish filling the frame.
+            Stats?.AddPhase("present", Ms(presenting, renderEnd));
+        }
         Platform.Audio.Update();
     }
+
+    static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     /// <summary>Draws the active scene once more without running a frame (a screenshot after the window closed).</summary>
     public void Redraw() => Render(SceneManager.ActiveSceneOrNull);

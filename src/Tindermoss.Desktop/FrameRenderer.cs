@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tindermoss.Desktop.Rendering;
 using Tindermoss.Desktop.Fonts;
@@ -34,13 +35,19 @@ public sealed class FrameRenderer : IDisposable
     public FontLibrary BoldFonts { get; }
     public CanvasRenderer Canvases { get; }
 
-    public void Draw(Platform.Scene? scene)
+    /// <summary>Draws the frame; with <paramref name="stats"/>, times the scene and the canvases' submission.</summary>
+    public void Draw(Platform.Scene? scene, FrameStats? stats = null)
     {
         var camera = MainCamera();
         var bg = camera is null ? Platform.Color.Black : camera.BackgroundColor;
+        var start = Stopwatch.GetTimestamp();
         Raylib.ClearBackground(ToRaylib(bg.WithAlpha(1f)));
         if (scene is not null && camera is not null) Scene.Draw(camera);
+        var mid = Stopwatch.GetTimestamp();
         if (scene is not null) Canvases.Draw();
+        var end = Stopwatch.GetTimestamp();
+        stats?.AddPhase("scene", Stopwatch.GetElapsedTime(start, mid).TotalMilliseconds);
+        stats?.AddPhase("ui", Stopwatch.GetElapsedTime(mid, end).TotalMilliseconds);
     }
 
     /// <summary>The camera tagged main, else the first enabled one.</summary>

@@ -1,24 +1,58 @@
 namespace Tindermoss.Desktop;
 
-/// <summary>Wall-clock time of each frame, for --fps.</summary>
+/// <summary>Wall-clock time of each frame, and of its phases, for --fps.</summary>
 public sealed class FrameStats
 {
     readonly List<double> ms = new();
+    readonly Dictionary<string, List<double>> phases = new();
+    readonly List<string> phaseOrder = new();
 
     public void Add(double milliseconds) => ms.Add(milliseconds);
+
+    /// <summary>One frame's time in a named phase (game update, scene submission, UI, presenting...).</summary>
+    public void AddPhase(string phase, double milliseconds)
+    {
+        if (!phases.TryGetValue(phase, out var list))
+        {
+            phases[phase] = list = new List<double>();
+            phaseOrder.Add(phase);
+        }
+        list.Add(milliseconds);
+    }
 
     public int Count => ms.Count;
 
     /// <summary>Mean, median and 99th percentile, skipping the first frame (start-up work lands there).</summary>
     public string Summary()
     {
-        var s = ms.Count > 1 ? ms.Skip(1).ToArray() : ms.ToArray();
+        var s = Sorted(ms);
         if (s.Length == 0) return "no frames";
-        Array.Sort(s);
         var mean = s.Average();
-        var p50 = s[(s.Length - 1) / 2];
-        var p99 = s[Math.Clamp((int)Math.Ceiling(s.Length * 0.99) - 1, 0, s.Length - 1)];
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{mean:F2} ms per frame ({1000.0 / mean:F1} fps), median {p50:F2} ms, p99 {p99:F2} ms over {s.Length} frames");
+            $"{mean:F2} ms per frame ({1000.0 / mean:F1} fps), median {Median(s):F2} ms, p99 {P99(s):F2} ms over {s.Length} frames");
     }
+
+    /// <summary>Median and 99th percentile of each phase, in the order they were first reported.</summary>
+    public string PhaseSummary()
+    {
+        var parts = new List<string>();
+        foreach (var name in phaseOrder)
+        {
+            var s = Sorted(phases[name]);
+            if (s.Length == 0) continue;
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} {Median(s):F2}/{P99(s):F2}"));
+        }
+        return parts.Count == 0 ? "" : "phases, median/p99 ms: " + string.Join(", ", parts);
+    }
+
+    static double[] Sorted(List<double> values)
+    {
+        var s = values.Count > 1 ? values.Skip(1).ToArray() : values.ToArray();
+        Array.Sort(s);
+        return s;
+    }
+
+    static double Median(double[] s) => s[(s.Length - 1) / 2];
+
+    static double P99(double[] s) => s[Math.Clamp((int)Math.Ceiling(s.Length * 0.99) - 1, 0, s.Length - 1)];
 }

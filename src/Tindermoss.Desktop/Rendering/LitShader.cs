@@ -3,57 +3,101 @@ using Raylib_cs;
 
 namespace Tindermoss.Desktop.Rendering;
 
+/// <summary>What a lit program is built with; each combination is its own program.</summary>
+[Flags]
+public enum LitVariant
+{
+    None = 0,
+    /// <summary>Model matrix per instance instead of per draw.</summary>
+    Instanced = 1,
+    /// <summary>The frame's point lights, per pixel; only for objects they reach.</summary>
+    PointLights = 2,
+    /// <summary>Alpha cut-off; a program that can discard loses the renderer's early depth test.</summary>
+    Cutout = 4,
+}
+
 /// <summary>
 /// Lambert lighting from one directional light plus ambient and up to four point lights, an
-/// emission share that keeps glowing surfaces bright at night, linear distance fog and alpha cut-off.
-/// Two programs share the fragment stage: one per object (model matrix uniform) and one instanced
-/// (model matrix per instance).
+/// emission share that keeps glowing surfaces bright at night, linear distance fog and alpha
+/// cut-off. Every mesh is flat-shaded, so the sun's share is worked out at the corners, where
+/// it is the face's own; only point lights and fog change across a face and are worked out per
+/// pixel. On a software renderer the per-pixel work is most of the frame, so each program
+/// carries only what its objects need (see <see cref="LitVariant"/>).
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    const string VertexBody = """
+    const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #define model instanceTransform
+        #else
+        uniform mat4 matModel;
+        #define model matModel
+        #endif
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform vec4 uvTransform;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
         out vec3 fragPosition;
-        out vec4 fragShadowPos;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 fragSun;
+        #ifdef POINTS
         out vec3 fragNormal;
+        #endif
+        #ifdef SHADOWS
+        out vec4 fragShadowPos;
+        out float fragDiffuse;
+        #endif
         void main()
         {
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragShadowPos = lightVP * world;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
-            fragNormal = mat3(model) * vertexNormal;
-            gl_Position = mvp * POSITION;
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            fragSun = lightColor * diffuse;
+        #ifdef POINTS
+            fragNormal = n;
+        #endif
+        #ifdef SHADOWS
+            fragShadowPos = lightVP * world;
+            fragDiffuse = diffuse;
+        #endif
+        #ifdef INSTANCED
+            // raylib passes view * projection as mvp when instancing.
+            gl_Position = mvp * world;
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
-    const string PlainVertex = "#version 330\nuniform mat4 matModel;\n#define model matModel\n#define POSITION vec4(vertexPosition, 1.0)\n" + VertexBody;
-
-    // raylib passes view * projection as mvp when instancing, so the instance matrix is applied here.
-    const string InstancedVertex = "#version 330\nlayout(location = 10) in mat4 instanceTransform;\n#define model instanceTransform\n#define POSITION world\n" + VertexBody;
-
-    // The shadow test costs the software renderer even when switched off, so it is compiled in only when wanted.
     const string Fragment = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec3 fragSun;
+        #ifdef POINTS
         in vec3 fragNormal;
+        uniform int pointCount;
+        uniform vec4 pointPos[4];
+        uniform vec3 pointColor[4];
+        #endif
+        #ifdef SHADOWS
         in vec4 fragShadowPos;
-        uniform sampler2D texture0;
+        in float fragDiffuse;
         uniform sampler2D shadowMap;
         uniform float shadowStrength;
+        #endif
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -61,28 +105,28 @@ public sealed class LitShader : IDisposable
         uniform float alphaCutoff;
         uniform float forceOpaque;
         uniform float emission;
-        uniform int pointCount;
-        uniform vec4 pointPos[4];
-        uniform vec3 pointColor[4];
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef CUTOUT
             if (albedo.a < alphaCutoff) discard;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
+        #endif
+            vec3 sun = fragSun;
         #ifdef SHADOWS
-            if (shadowStrength > 0.0 && diffuse > 0.0)
+            if (shadowStrength > 0.0 && fragDiffuse > 0.0)
             {
                 vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
-                    float bias = mix(0.004, 0.0012, diffuse);
-                    if (p.z - bias > texture(shadowMap, p.xy).r) diffuse *= 1.0 - shadowStrength;
+                    float bias = mix(0.004, 0.0012, fragDiffuse);
+                    if (p.z - bias > texture(shadowMap, p.xy).r) sun *= 1.0 - shadowStrength;
                 }
             }
         #endif
-            vec3 light = ambientColor + lightColor * diffuse;
+            vec3 light = ambientColor + sun;
+        #ifdef POINTS
+            vec3 n = normalize(fragNormal);
             for (int i = 0; i < 4; i++)
             {
                 if (i >= pointCount) break;
@@ -93,7 +137,8 @@ public sealed class LitShader : IDisposable
                 float facing = 0.5 + 0.5 * max(dot(n, d / max(dist, 0.0001)), 0.0);
                 light += pointColor[i] * fall * fall * facing;
             }
-            vec3 lit = mix(albedo.rgb * light, albedo.rgb, emission);
+        #endif
+            vec3 lit = albedo.rgb * mix(light, vec3(1.0), emission);
             float fog = fogRange.y > fogRange.x
                 ? clamp((distance(fragPosition, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
                 : 0.0;
@@ -101,131 +146,171 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>Built with the shadow-map test.</summary>
-    public bool HasShadows { get; }
+    /// <summary>Most point lights one frame lights with.</summary>
+    public const int MaxPointLights = 4;
 
-    public Shader Plain { get; }
-    public Shader Instanced { get; }
-
-    readonly Locations plainLocs, instancedLocs;
+    readonly LitProgram?[] programs = new LitProgram?[8];
+    // The frame's uniforms, handed to each program the first time it is used after they change.
+    readonly FrameUniforms uniforms = new();
 
     public LitShader(bool shadows = false)
     {
         HasShadows = shadows;
-        var fragment = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + Fragment;
-        Plain = Raylib.LoadShaderFromMemory(PlainVertex, fragment);
-        Instanced = Raylib.LoadShaderFromMemory(InstancedVertex, fragment);
-        unsafe
-        {
-            Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
-        }
-        plainLocs = new Locations(Plain);
-        instancedLocs = new Locations(Instanced);
+        // The common programs are built up front: a first compile stalls the frame that needs it.
+        foreach (var v in new[] { LitVariant.None, LitVariant.Instanced, LitVariant.PointLights, LitVariant.Instanced | LitVariant.PointLights })
+            Program(v);
     }
 
-    /// <summary>True when both programs compiled (raylib falls back to its default shader otherwise).</summary>
-    public bool IsReady => Raylib.IsShaderValid(Plain) && Raylib.IsShaderValid(Instanced)
-        && Plain.Id != Rlgl.GetShaderIdDefault() && Instanced.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>Built with the shadow-map test.</summary>
+    public bool HasShadows { get; }
+
+    /// <summary>True when the common programs compiled (raylib falls back to its default shader otherwise).</summary>
+    public bool IsReady => programs.All(p => p is null || p.IsValid) && programs.Count(p => p is not null) >= 4;
+
+    /// <summary>The program of <paramref name="variant"/>, with this frame's uniforms set.</summary>
+    public Shader Use(LitVariant variant)
+    {
+        var p = Program(variant);
+        p.Sync(uniforms);
+        return p.Shader;
+    }
+
+    LitProgram Program(LitVariant variant) => programs[(int)variant] ??= new LitProgram(variant, HasShadows, Vertex, Fragment);
 
     public void SetFrame(in FrameLighting f)
     {
-        plainLocs.SetFrame(Plain, f);
-        instancedLocs.SetFrame(Instanced, f);
+        uniforms.Lighting = f;
+        uniforms.Version++;
     }
 
-    /// <summary>Per-material settings: alpha cut-off (negative for none), opaque output, texture tiling and offset, emission share.</summary>
-    public void SetSurface(bool instanced, float cutoff, bool opaque, Vector4 uvTransform, float emission = 0f)
-    {
-        if (instanced) instancedLocs.SetSurface(Instanced, cutoff, opaque, uvTransform, emission);
-        else plainLocs.SetSurface(Plain, cutoff, opaque, uvTransform, emission);
-    }
-
-    /// <summary>Most point lights one frame lights with.</summary>
-    public const int MaxPointLights = 4;
+    /// <summary>Per-material settings of the program last returned by <see cref="Use"/>: alpha cut-off, opaque output, texture tiling and offset, emission share.</summary>
+    public void SetSurface(LitVariant variant, float cutoff, bool opaque, Vector4 uvTransform, float emission = 0f) =>
+        Program(variant).SetSurface(cutoff, opaque, uvTransform, emission);
 
     /// <summary>This frame's point lights: position and range, and colour times intensity; count at most <see cref="MaxPointLights"/>.</summary>
-    public void SetPointLights(Vector4[] positionRange, Vector3[] colors, int count)
+    public void SetPointLights(ReadOnlySpan<Vector4> positionRange, ReadOnlySpan<Vector3> colors, int count)
     {
-        plainLocs.SetPointLights(Plain, positionRange, colors, count);
-        instancedLocs.SetPointLights(Instanced, positionRange, colors, count);
+        count = Math.Clamp(count, 0, MaxPointLights);
+        positionRange[..count].CopyTo(uniforms.PointPositions);
+        colors[..count].CopyTo(uniforms.PointColors);
+        uniforms.PointCount = count;
+        uniforms.Version++;
     }
 
     /// <summary>Shadows from a depth map bound at texture <paramref name="slot"/>; strength 0 turns them off.</summary>
     public void SetShadow(Matrix4x4 lightViewProjection, float strength, int slot)
     {
-        plainLocs.SetShadow(Plain, lightViewProjection, strength, slot);
-        instancedLocs.SetShadow(Instanced, lightViewProjection, strength, slot);
+        uniforms.LightViewProjection = lightViewProjection;
+        uniforms.ShadowStrength = strength;
+        uniforms.ShadowSlot = slot;
+        uniforms.Version++;
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Plain);
-        Raylib.UnloadShader(Instanced);
+        foreach (var p in programs) p?.Dispose();
+        Array.Clear(programs);
     }
 
-    sealed class Locations
+    internal sealed class FrameUniforms
     {
-        readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, alphaCutoff, forceOpaque, uvTransform;
-        readonly int lightVP, shadowMap, shadowStrength;
-        readonly int emission, pointCount, pointPos, pointColor;
-        float lastCutoff = float.NaN, lastOpaque = float.NaN, lastEmission = float.NaN;
-        Vector4 lastUv = new(float.NaN);
+        public int Version;
+        public FrameLighting Lighting;
+        public readonly Vector4[] PointPositions = new Vector4[MaxPointLights];
+        public readonly Vector3[] PointColors = new Vector3[MaxPointLights];
+        public int PointCount;
+        public Matrix4x4 LightViewProjection = Matrix4x4.Identity;
+        public float ShadowStrength;
+        public int ShadowSlot;
+    }
+}
 
-        public Locations(Shader s)
+/// <summary>One compiled variant of the lit shader and its uniform locations.</summary>
+sealed class LitProgram : IDisposable
+{
+    readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, alphaCutoff, forceOpaque, uvTransform;
+    readonly int lightVP, shadowMap, shadowStrength;
+    readonly int emission, pointCount, pointPos, pointColor;
+    readonly bool points;
+    int syncedVersion = -1;
+    float lastCutoff = float.NaN, lastOpaque = float.NaN, lastEmission = float.NaN;
+    Vector4 lastUv = new(float.NaN);
+
+    public LitProgram(LitVariant variant, bool shadows, string vertex, string fragment)
+    {
+        points = variant.HasFlag(LitVariant.PointLights);
+        var defines = "#version 330\n"
+            + (variant.HasFlag(LitVariant.Instanced) ? "#define INSTANCED\n" : "")
+            + (points ? "#define POINTS\n" : "")
+            + (variant.HasFlag(LitVariant.Cutout) ? "#define CUTOUT\n" : "")
+            + (shadows ? "#define SHADOWS\n" : "");
+        Shader = Raylib.LoadShaderFromMemory(defines + vertex, defines + fragment);
+        if (variant.HasFlag(LitVariant.Instanced))
+            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }
+        var s = Shader;
+        lightDir = Raylib.GetShaderLocation(s, "lightDir");
+        lightColor = Raylib.GetShaderLocation(s, "lightColor");
+        ambientColor = Raylib.GetShaderLocation(s, "ambientColor");
+        viewPos = Raylib.GetShaderLocation(s, "viewPos");
+        fogColor = Raylib.GetShaderLocation(s, "fogColor");
+        fogRange = Raylib.GetShaderLocation(s, "fogRange");
+        alphaCutoff = Raylib.GetShaderLocation(s, "alphaCutoff");
+        forceOpaque = Raylib.GetShaderLocation(s, "forceOpaque");
+        uvTransform = Raylib.GetShaderLocation(s, "uvTransform");
+        lightVP = Raylib.GetShaderLocation(s, "lightVP");
+        shadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+        shadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
+        emission = Raylib.GetShaderLocation(s, "emission");
+        pointCount = Raylib.GetShaderLocation(s, "pointCount");
+        pointPos = Raylib.GetShaderLocation(s, "pointPos");
+        pointColor = Raylib.GetShaderLocation(s, "pointColor");
+    }
+
+    public Shader Shader { get; }
+
+    public bool IsValid => Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+
+    public void Sync(LitShader.FrameUniforms u)
+    {
+        if (u.Version == syncedVersion) return;
+        syncedVersion = u.Version;
+        var s = Shader;
+        var f = u.Lighting;
+        Raylib.SetShaderValue(s, lightDir, f.LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, lightColor, f.LightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, ambientColor, f.AmbientColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, viewPos, f.ViewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, fogColor, f.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, fogRange, f.FogRange, ShaderUniformDataType.Vec2);
+        if (points)
         {
-            lightDir = Raylib.GetShaderLocation(s, "lightDir");
-            lightColor = Raylib.GetShaderLocation(s, "lightColor");
-            ambientColor = Raylib.GetShaderLocation(s, "ambientColor");
-            viewPos = Raylib.GetShaderLocation(s, "viewPos");
-            fogColor = Raylib.GetShaderLocation(s, "fogColor");
-            fogRange = Raylib.GetShaderLocation(s, "fogRange");
-            alphaCutoff = Raylib.GetShaderLocation(s, "alphaCutoff");
-            forceOpaque = Raylib.GetShaderLocation(s, "forceOpaque");
-            uvTransform = Raylib.GetShaderLocation(s, "uvTransform");
-            lightVP = Raylib.GetShaderLocation(s, "lightVP");
-            shadowMap = Raylib.GetShaderLocation(s, "shadowMap");
-            shadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
-            emission = Raylib.GetShaderLocation(s, "emission");
-            pointCount = Raylib.GetShaderLocation(s, "pointCount");
-            pointPos = Raylib.GetShaderLocation(s, "pointPos");
-            pointColor = Raylib.GetShaderLocation(s, "pointColor");
+            Raylib.SetShaderValue(s, pointCount, u.PointCount, ShaderUniformDataType.Int);
+            if (u.PointCount > 0)
+            {
+                Raylib.SetShaderValueV(s, pointPos, u.PointPositions, ShaderUniformDataType.Vec4, u.PointCount);
+                Raylib.SetShaderValueV(s, pointColor, u.PointColors, ShaderUniformDataType.Vec3, u.PointCount);
+            }
         }
-
-        public void SetPointLights(Shader s, Vector4[] positionRange, Vector3[] colors, int count)
-        {
-            Raylib.SetShaderValue(s, pointCount, count, ShaderUniformDataType.Int);
-            if (count <= 0) return;
-            Raylib.SetShaderValueV(s, pointPos, positionRange, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(s, pointColor, colors, ShaderUniformDataType.Vec3, count);
-        }
-
-        public void SetShadow(Shader s, Matrix4x4 viewProjection, float strength, int slot)
+        if (shadowStrength >= 0)
         {
             // The shader multiplies column vectors: hand it the transpose of the row-vector matrix.
-            Raylib.SetShaderValueMatrix(s, lightVP, Matrix4x4.Transpose(viewProjection));
-            Raylib.SetShaderValue(s, shadowStrength, strength, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s, shadowMap, slot, ShaderUniformDataType.Int);
-        }
-
-        public void SetFrame(Shader s, in FrameLighting f)
-        {
-            Raylib.SetShaderValue(s, lightDir, f.LightDirection, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, lightColor, f.LightColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, ambientColor, f.AmbientColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, viewPos, f.ViewPosition, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, fogColor, f.FogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, fogRange, f.FogRange, ShaderUniformDataType.Vec2);
-        }
-
-        public void SetSurface(Shader s, float cutoff, bool opaque, Vector4 uv, float glow)
-        {
-            var o = opaque ? 1f : 0f;
-            if (glow != lastEmission) { Raylib.SetShaderValue(s, emission, glow, ShaderUniformDataType.Float); lastEmission = glow; }
-            if (uv != lastUv) { Raylib.SetShaderValue(s, uvTransform, uv, ShaderUniformDataType.Vec4); lastUv = uv; }
-            if (cutoff != lastCutoff) { Raylib.SetShaderValue(s, alphaCutoff, cutoff, ShaderUniformDataType.Float); lastCutoff = cutoff; }
-            if (o != lastOpaque) { Raylib.SetShaderValue(s, forceOpaque, o, ShaderUniformDataType.Float); lastOpaque = o; }
+            Raylib.SetShaderValueMatrix(s, lightVP, Matrix4x4.Transpose(u.LightViewProjection));
+            Raylib.SetShaderValue(s, shadowStrength, u.ShadowStrength, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, shadowMap, u.ShadowSlot, ShaderUniformDataType.Int);
         }
     }
+
+    public void SetSurface(float cutoff, bool opaque, Vector4 uv, float glow)
+    {
+        var s = Shader;
+        var o = opaque ? 1f : 0f;
+        if (glow != lastEmission) { Raylib.SetShaderValue(s, emission, glow, ShaderUniformDataType.Float); lastEmission = glow; }
+        if (uv != lastUv) { Raylib.SetShaderValue(s, uvTransform, uv, ShaderUniformDataType.Vec4); lastUv = uv; }
+        if (cutoff != lastCutoff) { Raylib.SetShaderValue(s, alphaCutoff, cutoff, ShaderUniformDataType.Float); lastCutoff = cutoff; }
+        if (o != lastOpaque) { Raylib.SetShaderValue(s, forceOpaque, o, ShaderUniformDataType.Float); lastOpaque = o; }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }
 
 /// <summary>Per-frame lighting inputs of the lit shader, all in world space.</summary>

@@ -23,9 +23,11 @@ public sealed class SceneRenderer : IDisposable
 
     readonly LitShader shader;
     readonly GpuCache cache = new();
-    readonly Dictionary<(GpuMesh, PMaterial), Batch> batches = new();
+    readonly Dictionary<(GpuMesh, PMaterial, bool), Batch> batches = new();
     readonly List<Batch> order = new();
-    readonly List<(float Distance, MeshRenderer Renderer, PMaterial Material)> blended = new();
+    readonly List<(float Distance, MeshRenderer Renderer, PMaterial Material, bool PointLit)> blended = new();
+    readonly FramePointLights pointLights = new();
+    readonly FramePointLights noPointLights = new();
     Raylib_cs.Material surface;
     readonly Texture2D white;
 
@@ -48,6 +50,7 @@ public sealed class SceneRenderer : IDisposable
 
     public GpuCache Cache => cache;
 
+
     public void Draw(Camera camera)
     {
         cache.BeginFrame();
@@ -68,10 +71,11 @@ public sealed class SceneRenderer : IDisposable
         if (shadowed) DrawShadowMap(Shadows!, light!, camera, lighting, mask);
 
         VisibleObjects = 0;
-        Collect(frustum, eye, maxDistance, mask, castersOnly: false);
+        pointLights.Choose(eye, maxDistance);
+        Collect(frustum, eye, maxDistance, mask, castersOnly: false, pointLights);
         Begin3D(view, proj);
         shader.SetFrame(lighting);
-        SetPointLights(eye, maxDistance);
+        shader.SetPointLights(pointLights.PositionRange, pointLights.Colors, pointLights.Count);
         if (shadowed)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -94,7 +98,7 @@ public sealed class SceneRenderer : IDisposable
     void DrawShadowMap(ShadowMap map, Light light, Camera camera, in FrameLighting lighting, int mask)
     {
         var lightView = map.Begin(light.Direction, camera.Transform);
-        Collect(new Frustum(lightView.ViewProjectionMatrix), lightView.Transform.Position, float.MaxValue, mask, castersOnly: true);
+        Collect(new Frustum(lightView.ViewProjectionMatrix), lightView.Transform.Position, float.MaxValue, mask, castersOnly: true, noPointLights);
         Begin3D(lightView.ViewMatrix, lightView.ProjectionMatrix);
         shader.SetFrame(lighting);
         shader.SetShadow(Matrix4x4.Identity, 0f, ShadowSlot);
@@ -103,7 +107,11 @@ public sealed class SceneRenderer : IDisposable
         ShadowMap.End();
     }
 
-    void Collect(in Frustum frustum, Vector3 eye, float maxDistance, int mask, bool castersOnly)
+    /// <summary>
+    /// The frame's batches: visible objects grouped by mesh, material and whether a point light
+    /// reaches them, so only those pay for point lighting.
+    /// </summary>
+    void Collect(in Frustum frustum, Vector3 eye, float maxDistance, int mask, bool castersOnly, FramePointLights lights)
     {
         foreach (var b in order) b.Clear();
         order.Clear();
@@ -125,6 +133,7 @@ public sealed class SceneRenderer : IDisposable
             }
             VisibleObjects++;
             var gpu = cache.Mesh(mesh);
+            var lit = lights.Count > 0 && lights.Reaches(r.Bounds);
             var materials = r.SharedMaterials;
             for (var m = 0; m < materials.Count; m++)
             {
@@ -133,13 +142,13 @@ public sealed class SceneRenderer : IDisposable
                 if (material.IsTransparent)
                 {
                     if (castersOnly) continue;
-                    blended.Add((Vector3.DistanceSquared(r.Bounds.Center, eye), r, material));
+                    blended.Add((Vector3.DistanceSquared(r.Bounds.Center, eye), r, material, lit));
                     continue;
                 }
-                if (!batches.TryGetValue((gpu, material), out var batch))
+                if (!batches.TryGetValue((gpu, material, lit), out var batch))
                 {
-                    batch = new Batch(gpu, material);
-                    batches[(gpu, material)] = batch;
+                    batch = new Batch(gpu, material, lit);
+                    batches[(gpu, material, lit)] = batch;
                 }
                 if (batch.Transforms.Count == 0) order.Add(batch);
                 batch.Add(Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix), Vector3.DistanceSquared(r.Bounds.ClosestPoint(eye), eye));
@@ -182,7 +191,7 @@ public sealed class SceneRenderer : IDisposable
     unsafe void DrawBatch(Batch b)
     {
         var instanced = Instancing && b.Transforms.Count >= InstancingThreshold;
-        PrepareSurface(b.Material, instanced);
+        PrepareSurface(b.Material, instanced, b.PointLit);
         var transforms = CollectionsMarshal.AsSpan(b.Transforms);
         foreach (var part in b.Mesh.Parts)
         {
@@ -205,13 +214,13 @@ public sealed class SceneRenderer : IDisposable
         if (blended.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (_, r, material) in blended)
+        foreach (var (_, r, material, lit) in blended)
         {
             var mesh = r.Mesh;
             if (mesh is null) continue;
             var gpu = cache.Mesh(mesh);
             Raylib.BeginBlendMode(material.BlendMode == PBlend.Transparent ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
-            PrepareSurface(material, false);
+            PrepareSurface(material, false, lit);
             var t = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
             foreach (var part in gpu.Parts) Raylib.DrawMesh(part, surface, t);
             DrawCalls += gpu.Parts.Count;
@@ -221,54 +230,22 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    unsafe void PrepareSurface(PMaterial m, bool instanced)
+    unsafe void PrepareSurface(PMaterial m, bool instanced, bool pointLit)
     {
-        surface.Shader = instanced ? shader.Instanced : shader.Plain;
-        var c = m.Color;
         var mode = m.BlendMode;
+        var variant = (instanced ? LitVariant.Instanced : LitVariant.None) | (pointLit ? LitVariant.PointLights : LitVariant.None)
+            | (mode == PBlend.Cutout ? LitVariant.Cutout : LitVariant.None);
+        surface.Shader = shader.Use(variant);
+        var c = m.Color;
         // Premultiplied blending takes the colour already scaled by its alpha.
         if (mode == PBlend.Transparent) c = new PColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
         var (r, g, b, a) = c.ToBytes();
         surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
         var tex = m.MainTexture;
         surface.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? white : cache.Texture(tex);
-        var cutoff = mode == PBlend.Cutout ? m.GetFloat(PMaterial.CutoffProperty) : mode == PBlend.Opaque ? -1f : 0.002f;
+        var cutoff = mode == PBlend.Cutout ? m.GetFloat(PMaterial.CutoffProperty) : -1f;
         var uv = new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y);
-        shader.SetSurface(instanced, cutoff, mode == PBlend.Opaque, uv, Math.Clamp(m.GetFloat(PMaterial.EmissionProperty), 0f, 1f));
-    }
-
-    readonly Vector4[] pointPosRange = new Vector4[LitShader.MaxPointLights];
-    readonly Vector3[] pointColors = new Vector3[LitShader.MaxPointLights];
-
-    /// <summary>
-    /// The point lights whose reach comes nearest the eye, at most four; lights out of reach of
-    /// everything drawn within maxDistance are left out.
-    /// </summary>
-    void SetPointLights(Vector3 eye, float maxDistance)
-    {
-        var count = 0;
-        Span<float> edge = stackalloc float[LitShader.MaxPointLights];
-        foreach (var l in Light.Active)
-        {
-            if (l.Type != LightType.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
-            var pos = l.Transform.Position;
-            var e = Vector3.Distance(pos, eye) - l.Range;
-            if (e > maxDistance) continue;
-            var slot = count;
-            if (count == LitShader.MaxPointLights)
-            {
-                // Full: replace the farthest when this one is nearer.
-                slot = 0;
-                for (var i = 1; i < count; i++) if (edge[i] > edge[slot]) slot = i;
-                if (e >= edge[slot]) continue;
-            }
-            else count++;
-            edge[slot] = e;
-            var c = l.Color * l.Intensity;
-            pointPosRange[slot] = new Vector4(pos, l.Range);
-            pointColors[slot] = new Vector3(c.R, c.G, c.B);
-        }
-        shader.SetPointLights(pointPosRange, pointColors, count);
+        shader.SetSurface(variant, cutoff, mode == PBlend.Opaque, uv, Math.Clamp(m.GetFloat(PMaterial.EmissionProperty), 0f, 1f));
     }
 
     static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
@@ -296,11 +273,15 @@ public sealed class SceneRenderer : IDisposable
 
     sealed class Batch
     {
-        public Batch(GpuMesh mesh, PMaterial material)
+        public Batch(GpuMesh mesh, PMaterial material, bool pointLit)
         {
             Mesh = mesh;
             Material = material;
+            PointLit = pointLit;
         }
+
+        /// <summary>A point light reaches every object in the batch (and maybe none reaches the others).</summary>
+        public bool PointLit { get; }
 
         public GpuMesh Mesh { get; }
         public PMaterial Material { get; }
