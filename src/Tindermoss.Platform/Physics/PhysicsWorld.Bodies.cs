@@ -140,6 +140,12 @@ public sealed partial class PhysicsWorld
             }
             c.Attached = rb;
             body = rb.Native!;
+            if (rb.TurnedInTransform)
+            {
+                // The new shape is placed from the transform's heading: the body takes it first.
+                rb.TurnedInTransform = false;
+                body.Orientation = rb.Transform.Rotation;
+            }
             pose = RelativePose(c, rb);
         }
         c.BuiltPose = pose;
@@ -233,6 +239,7 @@ public sealed partial class PhysicsWorld
                 if (rb.Native is null || !ReferenceEquals(rb.World, this)) continue;
                 // Placed by hand: the trigger scan must look at it even if it is still asleep.
                 rb.SleptAtScan = false;
+                rb.TurnedInTransform = false;
                 rb.Native.Position = rb.Transform.Position;
                 rb.Native.Orientation = rb.Transform.Rotation;
             }
@@ -278,7 +285,16 @@ public sealed partial class PhysicsWorld
         rb.SleptAtScan = false;
         var was = writingBack;
         writingBack = true;
-        try { rb.Transform.SetPositionAndRotation(native.Position, native.Orientation); }
+        try { rb.Transform.SetPositionAndRotation(native.Position, rb.Rotation); }
+        finally { writingBack = was; }
+    }
+
+    /// <summary>Turns a body's transform without moving the native body or treating it as a teleport.</summary>
+    internal void WriteBackRotation(Rigidbody rb, Quaternion rotation)
+    {
+        var was = writingBack;
+        writingBack = true;
+        try { rb.Transform.Rotation = rotation; }
         finally { writingBack = was; }
     }
 }

@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     native.Velocity = JVector.Zero;
                 }
                 if (!native.IsActive) continue;
-                rb.Transform.SetPositionAndRotation(native.Position, native.Orientation);
+                rb.Transform.SetPositionAndRotation(native.Position, rb.Rotation);
             }
         }
         finally { writingBack = false; }

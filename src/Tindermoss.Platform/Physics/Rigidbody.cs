@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -29,6 +30,8 @@ public sealed class Rigidbody : Component
     internal bool HasPendingMove;
     internal Vector3 PendingPosition;
     internal bool MoveRestore;
+    // Turned about the vertical in the transform only: the native body, round about that axis, keeps its old heading.
+    internal bool TurnedInTransform;
     // The trigger scan: asleep at the last scan, and the scan that last skipped it as still.
     internal bool SleptAtScan;
     internal int StillAtScan;
@@ -61,7 +64,7 @@ public sealed class Rigidbody : Component
     }
 
     public Vector3 Position => Native is null ? Transform.Position : (Vector3)Native.Position;
-    public Quaternion Rotation => Native is null ? Transform.Rotation : (Quaternion)Native.Orientation;
+    public Quaternion Rotation => Native is null || TurnedInTransform ? Transform.Rotation : (Quaternion)Native.Orientation;
 
     /// <summary>Kinematic bodies move only as told (velocity or MovePosition), push dynamic ones and pass through static ones.</summary>
     public bool IsKinematic
@@ -181,8 +184,38 @@ public sealed class Rigidbody : Component
         if (!MathUtil.IsFinite(rotation) || rotation.LengthSquared() < 1e-12f) { Log.Error($"Ignored an invalid rotation {rotation} on {Name}"); return; }
         rotation = Quaternion.Normalize(rotation);
         if (Native is null) { Transform.Rotation = rotation; return; }
+        // Setting the native heading re-files the body in the broadphase and drops its contacts:
+        // a body that looks the same from every side about its vertical axis only turns its transform.
+        if (IsUpright(rotation) && RoundAboutUp(Native))
+        {
+            TurnedInTransform = true;
+            World?.WriteBackRotation(this, rotation);
+            return;
+        }
+        TurnedInTransform = false;
         Native.Orientation = rotation;
         World?.WriteBack(this);
+    }
+
+    static bool IsUpright(Quaternion q) => Vector3.Transform(Vector3.UnitY, q).Y > 0.99999f;
+
+    /// <summary>Only spheres and upright capsules centred on the body's vertical axis, and the body itself upright.</summary>
+    static bool RoundAboutUp(JBody body)
+    {
+        if (body.Shapes.Count == 0 || !IsUpright(body.Orientation)) return false;
+        foreach (var shape in body.Shapes)
+        {
+            RigidBodyShape inner = shape;
+            if (shape is TransformedShape placed)
+            {
+                var offset = placed.Translation;
+                if (MathF.Abs(offset.X) > 1e-5f || MathF.Abs(offset.Z) > 1e-5f) return false;
+                inner = placed.OriginalShape;
+                if (inner is CapsuleShape && JVector.Transform(JVector.UnitY, placed.Transformation).Y < 0.99999f) return false;
+            }
+            if (inner is not (CapsuleShape or SphereShape)) return false;
+        }
+        return true;
     }
 
     protected override void OnEnable()
@@ -248,6 +281,7 @@ public sealed class Rigidbody : Component
     internal void ReleaseNative()
     {
         Native = null;
+        TurnedInTransform = false;
         SleptAtScan = false;
         World = null;
         HasPendingMove = false;

@@ -213,4 +213,42 @@ public class RigidbodyTests : PhysicsTest
         Assert.True(MathF.Abs(Quaternion.Dot(tipping.Rotation, tipping.Transform.Rotation)) > 0.99999f);
         Assert.True(Vector3.Dot(upright.Transform.Forward, Vector3.UnitX) > 0.999f);
     }
+
+    [Fact]
+    public void TurningAnUprightCapsuleKeepsItsRestAndEveryPartFollowsTheHeading()
+    {
+        Floor();
+        var rb = Capsule("Turner", new Vector3(0, 1f, 0));
+        rb.UseGravity = false;
+        Steps(20);
+        var rest = rb.Position.Y;
+        // Walking while it turns, so every step writes the body back into its transform.
+        for (var i = 1; i <= 90; i++)
+        {
+            rb.MoveRotation(MathUtil.FromEuler(0, i, 0));
+            rb.Velocity = new Vector3(0f, 0f, 1f);
+            World.Step(0.02f);
+        }
+        rb.Velocity = Vector3.Zero;
+        World.Step(0.02f);
+        Assert.True(Vector3.Dot(rb.Transform.Forward, Vector3.UnitX) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(rb.Rotation, rb.Transform.Rotation)) > 0.99999f);
+        Assert.InRange(rb.Position.Y, rest - 0.01f, rest + 0.01f);
+
+        // A part added after the turn sits one unit ahead of the new heading, and turns with the body.
+        var arm = new GameObject("Arm");
+        arm.Transform.SetParent(rb.Transform, false);
+        arm.Transform.LocalPosition = new Vector3(0, 0.5f, 1f);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+        Assert.True(HitsArm(new Vector3(1f, 3f, 0f)));
+        Assert.False(HitsArm(new Vector3(0f, 3f, 1f)));
+
+        rb.MoveRotation(MathUtil.FromEuler(0, 180, 0));
+        World.Step(0.02f);
+        Assert.True(HitsArm(new Vector3(0f, 3f, -1f)));
+        Assert.False(HitsArm(new Vector3(1f, 3f, 0f)));
+
+        bool HitsArm(Vector3 offset) =>
+            World.Raycast(new Vector3(rb.Position.X, 0f, rb.Position.Z) + offset, -Vector3.UnitY, out var hit, 5f) && hit.Collider.Name == "Arm";
+    }
 }
