@@ -21,6 +21,16 @@ public static class Physics
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>Rays that lie close together, each answered as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggers)"/> would.</summary>
+    public static void RaycastGroup(ReadOnlySpan<Vector3> origins, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> maxDistances,
+        Span<RaycastHit> hits, Span<bool> found, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        var w = Active;
+        if (w is not null) { w.RaycastGroup(origins, directions, maxDistances, hits, found, layerMask, triggers); return; }
+        found[..origins.Length].Clear();
+        hits[..origins.Length].Clear();
+    }
+
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
         Active?.RaycastAll(origin, direction, maxDistance, layerMask, triggers) ?? Array.Empty<RaycastHit>();

@@ -11,6 +11,9 @@ public static class PhysicsTool
 {
     const int AllLayers = -1;
 
+    // Queries run on the main thread and never nest: one buffer serves every probe.
+    static readonly RaycastHit[] ground_hits = new RaycastHit[6];
+
     static readonly Vector3[] side_offsets =
     {
         Vector3.Zero, -Vector3.UnitX, Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ,
@@ -26,13 +29,31 @@ public static class PhysicsTool
         ground_normal = Vector3.UnitY;
         ground_distance = 0f;
 
+        // All six rays in one group: they stand within the mover's footprint.
+        const int Rays = 6;
+        Span<Vector3> origins = stackalloc Vector3[Rays];
+        Span<Vector3> dirs = stackalloc Vector3[Rays];
+        Span<float> reach = stackalloc float[Rays];
+        var hits = ground_hits;
+        Span<bool> found = stackalloc bool[Rays];
+        for (var i = 0; i < side_offsets.Length; i++)
+        {
+            origins[i] = center + side_offsets[i] * radius;
+            dirs[i] = -Vector3.UnitY;
+            reach[i] = hdist;
+        }
+        origins[Rays - 1] = center;
+        dirs[Rays - 1] = -Vector3.UnitY;
+        reach[Rays - 1] = hdist + 1f;
+        Physics.RaycastGroup(origins, dirs, reach, hits, found, ground_layer, QueryTriggers.Ignore);
+
         var count = 0;
         var point_sum = Vector3.Zero;
         var normal_sum = Vector3.Zero;
-        foreach (var offset in side_offsets)
+        for (var i = 0; i < side_offsets.Length; i++)
         {
-            var origin = center + offset * radius;
-            if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, hdist, ground_layer, QueryTriggers.Ignore)) continue;
+            if (!found[i]) continue;
+            var hit = hits[i];
             if (root != null && hit.Transform.IsChildOf(root)) continue;
             count++;
             point_sum += hit.Point;
@@ -41,11 +62,11 @@ public static class PhysicsTool
 
         if (count == 0) return false;
 
-        if (Physics.Raycast(center, -Vector3.UnitY, out var long_hit, hdist + 1f, ground_layer, QueryTriggers.Ignore))
+        if (found[Rays - 1])
         {
             count++;
-            point_sum += long_hit.Point;
-            normal_sum += FlipNormalUp(long_hit.Normal);
+            point_sum += hits[Rays - 1].Point;
+            normal_sum += FlipNormalUp(hits[Rays - 1].Normal);
         }
 
         var average = point_sum / count;

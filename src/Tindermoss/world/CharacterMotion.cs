@@ -29,6 +29,9 @@ public partial class Character
     // An order whose path request came too soon after the last one still needs its path.
     bool path_wanted;
 
+    // Probes run on the main thread and never nest: one buffer serves every character.
+    static readonly RaycastHit[] front_hits = new RaycastHit[3];
+
     /// <summary>Navigation areas a character may walk: the default area only.</summary>
     const int NavAreaMask = 1;
     /// <summary>Below 1 cm/s a character that means to stand stands still.</summary>
@@ -180,18 +183,26 @@ public partial class Character
         var left = Vector3.Transform(dir, MathUtil.AngleAxis(-45f, Vector3.UnitY));
         var right = Vector3.Transform(dir, MathUtil.AngleAxis(45f, Vector3.UnitY));
 
+        // The three rays leave one point: one group answers them.
+        Span<Vector3> origins = stackalloc Vector3[] { center, center, center };
+        Span<Vector3> dirs = stackalloc Vector3[] { dir, left, right };
+        Span<float> reach = stackalloc float[] { dir.Length(), left.Length(), right.Length() };
+        var rays = front_hits;
+        Span<bool> found = stackalloc bool[3];
+        Physics.RaycastGroup(origins, dirs, reach, rays, found, Physics.AllLayers, QueryTriggers.Ignore);
+
         var hits = 0;
         var dist_sum = 0f;
-        is_fronted_center = Probe(center, dir, ref hits, ref dist_sum);
-        is_fronted_left = Probe(center, left, ref hits, ref dist_sum);
-        is_fronted_right = Probe(center, right, ref hits, ref dist_sum);
+        is_fronted_center = Probe(found[0], rays[0], ref hits, ref dist_sum);
+        is_fronted_left = Probe(found[1], rays[1], ref hits, ref dist_sum);
+        is_fronted_right = Probe(found[2], rays[2], ref hits, ref dist_sum);
         front_dist = hits > 0 ? dist_sum / hits : 0f;
         is_fronted = is_fronted_center || is_fronted_left || is_fronted_right;
     }
 
-    bool Probe(Vector3 origin, Vector3 dir, ref int hits, ref float dist_sum)
+    bool Probe(bool found, RaycastHit hit, ref int hits, ref float dist_sum)
     {
-        if (!PhysicsTool.RaycastCollision(origin, dir, out var hit)) return false;
+        if (!found) return false;
         // The own colliders sit around the centre and would block every probe.
         if (hit.Transform.IsChildOf(Transform)) return false;
         hits++;

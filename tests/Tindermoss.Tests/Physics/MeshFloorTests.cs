@@ -33,24 +33,10 @@ public class MeshFloorTests : PhysicsTest
         Assert.Equal(expected, TriangleBoxOverlap.Overlaps(c, a, b, center, half));
     }
 
-    /// <summary>An octagon of radius 20 at y = 0 as a fan of eight wedges around its centre, facing up.</summary>
-    static Mesh Fan()
-    {
-        var verts = new List<Vector3> { Vector3.Zero };
-        var indices = new List<int>();
-        for (var k = 0; k < 8; k++)
-        {
-            var angle = k * MathF.Tau / 8f;
-            verts.Add(new Vector3(MathF.Cos(angle) * 20f, 0f, MathF.Sin(angle) * 20f));
-            indices.AddRange(new[] { 0, 1 + (k + 1) % 8, 1 + k });
-        }
-        return new Mesh { Vertices = verts.ToArray(), Indices = indices.ToArray() };
-    }
-
     [Fact]
     public void BodyWalkingAcrossTheWedgesStaysOnThemAndFallsPastTheirEdge()
     {
-        MeshObject("Floor", Fan());
+        MeshObject("Floor", Fan(20f));
         var rb = Capsule("Walker", new Vector3(6f, 1f, 0f));
         Steps(50);
         var rest = rb.Position.Y;

@@ -47,6 +47,20 @@ public abstract class PhysicsTest : EngineTest
         return mesh;
     }
 
+    /// <summary>An octagon at y = 0 as a fan of eight wedges around its centre, facing up.</summary>
+    protected static Mesh Fan(float radius)
+    {
+        var verts = new List<Vector3> { Vector3.Zero };
+        var indices = new List<int>();
+        for (var k = 0; k < 8; k++)
+        {
+            var angle = k * MathF.Tau / 8f;
+            verts.Add(new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius));
+            indices.AddRange(new[] { 0, 1 + (k + 1) % 8, 1 + k });
+        }
+        return new Mesh { Vertices = verts.ToArray(), Indices = indices.ToArray() };
+    }
+
     protected static MeshCollider MeshObject(string name, Mesh mesh)
     {
         var go = new GameObject(name);

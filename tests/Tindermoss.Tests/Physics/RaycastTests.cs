@@ -178,4 +178,79 @@ public class RaycastTests : PhysicsTest
         Assert.False(global::Tindermoss.Platform.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
         Assert.Empty(global::Tindermoss.Platform.Physics.OverlapSphere(Vector3.Zero, 100f));
     }
+
+    [Theory]
+    [InlineData(QueryTriggers.Ignore)]
+    [InlineData(QueryTriggers.Collide)]
+    public void RaysInAGroupGetWhatEachGetsAlone(QueryTriggers triggers)
+    {
+        // Long triangles sharing edges and a corner at the origin, a block, a body and a trigger, a one-sided roof.
+        MeshObject("Floor", Fan(8f));
+        Box("Block", new Vector3(2f, 0.5f, 1f), new Vector3(1f, 1f, 1f), layer: 4);
+        Capsule("Body", new Vector3(-2f, 1f, -1f)).UseGravity = false;
+        var zone = Box("Zone", new Vector3(0f, 1f, 2f), new Vector3(2f, 2f, 2f));
+        zone.IsTrigger = true;
+        MeshObject("Roof", Quad(2.5f, 3f, up: false));
+
+        var origins = new List<Vector3>();
+        var dirs = new List<Vector3>();
+        var reach = new List<float>();
+        for (var x = -4f; x <= 4f; x += 0.5f)
+            for (var z = -3f; z <= 3f; z += 1.5f)
+            {
+                origins.Add(new Vector3(x, 3f, z)); dirs.Add(-Vector3.UnitY); reach.Add(x < 0f ? 5f : 2.9f);
+                origins.Add(new Vector3(x, 0.5f, z)); dirs.Add(new Vector3(1f, 0f, 0.3f)); reach.Add(3f);
+                origins.Add(new Vector3(x, 1.5f, z)); dirs.Add(new Vector3(-0.5f, -1f, 0.2f) * 3f); reach.Add(4f);
+            }
+        origins.Add(Vector3.UnitY); dirs.Add(-Vector3.UnitY); reach.Add(2f);                 // down onto the shared corner
+        origins.Add(new Vector3(-2f, 1f, -1f)); dirs.Add(Vector3.UnitX); reach.Add(6f);      // from inside the body
+        origins.Add(new Vector3(-1.7f, 2.4f, -0.7f)); dirs.Add(-Vector3.UnitY); reach.Add(0.5f); // ends in the body's box, short of its cap
+        origins.Add(new Vector3(0f, 0.5f, 0f)); dirs.Add(Vector3.Zero); reach.Add(3f);       // no direction
+        origins.Add(new Vector3(0f, 0.5f, 0f)); dirs.Add(Vector3.UnitX); reach.Add(0f);      // no reach
+        origins.Add(new Vector3(0f, 4f, 0f)); dirs.Add(-Vector3.UnitY); reach.Add(float.PositiveInfinity);
+
+        var hits = new RaycastHit[origins.Count];
+        var found = new bool[origins.Count];
+        for (var start = 0; start < origins.Count; start += 6)
+        {
+            var count = Math.Min(6, origins.Count - start);
+            World.RaycastGroup(origins.ToArray().AsSpan(start, count), dirs.ToArray().AsSpan(start, count), reach.ToArray().AsSpan(start, count),
+                hits.AsSpan(start, count), found.AsSpan(start, count), PhysicsWorld.AllLayers, triggers);
+        }
+
+        var hitCount = 0;
+        for (var i = 0; i < origins.Count; i++)
+        {
+            var alone = World.Raycast(origins[i], dirs[i], out var single, reach[i], PhysicsWorld.AllLayers, triggers);
+            Assert.True(alone == found[i], $"ray {i} from {origins[i]} along {dirs[i]}: alone {alone}, in the group {found[i]}");
+            if (!alone) continue;
+            hitCount++;
+            Assert.Same(single.Collider, hits[i].Collider);
+            // Round shapes are cast iteratively: a ray that only grazes a rim may land a millimetre apart.
+            Assert.True(MathF.Abs(single.Distance - hits[i].Distance) < 1e-3f, $"ray {i} from {origins[i]} along {dirs[i]} on {single.Collider.Name}: {single.Distance} alone, {hits[i].Distance} in the group");
+            Assert.True(Vector3.Distance(single.Normal, hits[i].Normal) < 1e-3f, $"ray {i}: normal {single.Normal} vs {hits[i].Normal}");
+        }
+        Assert.True(hitCount > origins.Count / 2, $"the fixture should be mostly hits: {hitCount} of {origins.Count}");
+    }
+
+    [Fact]
+    public void GroundRaysOfAGroupFindTheFloorAndTheBlock()
+    {
+        MeshObject("Floor", Fan(8f));
+        Box("Block", new Vector3(2f, 0.5f, 0f), Vector3.One);
+        var origins = new[] { new Vector3(0.3f, 2f, 0.2f), new Vector3(2f, 2f, 0f), new Vector3(9f, 2f, 0f) };
+        var dirs = new[] { -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY };
+        var reach = new[] { 3f, 3f, 3f };
+        var hits = new RaycastHit[3];
+        var found = new bool[3];
+
+        World.RaycastGroup(origins, dirs, reach, hits, found);
+
+        Assert.Equal(new[] { true, true, false }, found);
+        Assert.Equal("Floor", hits[0].Collider.Name);
+        Assert.Equal(2f, hits[0].Distance, 4);
+        Assert.Equal(Vector3.UnitY, hits[0].Normal);
+        Assert.Equal("Block", hits[1].Collider.Name);
+        Assert.Equal(1f, hits[1].Distance, 4);
+    }
 }
