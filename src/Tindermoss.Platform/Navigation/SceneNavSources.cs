@@ -53,7 +53,7 @@ internal static class SceneNavSources
         var added = false;
         foreach (var c in go.Components)
         {
-            if (c is not Collider col || !col.IsActiveAndEnabled || col.IsTrigger || into.Contains(col)) continue;
+            if (c is not Collider col || !col.IsActiveAndEnabled || col.IsTrigger || !col.NavigationObstacle || into.Contains(col)) continue;
             var source = From(col, settings.Area);
             if (source is not null) added |= into.Add(col, source);
         }

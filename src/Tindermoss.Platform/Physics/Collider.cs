@@ -45,6 +45,12 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// Whether the walking surface is built around this collider (when it is static or its object an
+    /// added obstacle). Off for parts that move out of the way, like a door leaf: walkers path through.
+    /// </summary>
+    public bool NavigationObstacle { get; set; } = true;
+
     /// <summary>The shape's center in the object's local space.</summary>
     public virtual Vector3 Center
     {

@@ -33,6 +33,8 @@ public class Door : Behaviour
     {
         unique_id = GetComponent<UniqueID>();
         if (hinge != null) closed_rotation = hinge.LocalRotation;
+        // Walks lead through a doorway whether or not its door is shut; the leaf itself stops them.
+        if (leaf_collider != null) leaf_collider.NavigationObstacle = false;
         Apply();
     }
 

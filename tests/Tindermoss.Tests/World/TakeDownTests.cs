@@ -134,6 +134,14 @@ public class TakeDownTests : WorldTest
         var again = Construction.GetByUID(uid)!;
         Assert.False(again.GetComponent<Door>()!.IsOpen());
         Assert.True(LeafOf(again).Enabled);
+        // Walks still lead through the shut doorway (to the door), not round the shed.
+        var ground = new GameObject("Ground") { IsStatic = true };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var nav = SceneManager.ActiveScene!.Navigation;
+        nav.Build(new NavMeshBuildSettings { AgentRadius = 0.2f, CellSize = 0.1f });
+        Assert.True(nav.SamplePosition(new Vector3(2f, 0f, 0f), 0.05f, -1, out _), "the doorway is open ground");
+        Assert.False(nav.SamplePosition(new Vector3(1.2f, 0f, 0f), 0.05f, -1, out _), "the post blocks walks");
 
         new ActionDoor().DoAction(PlayerCharacter.GetFirst()!, again.GetSelectable()!);
         Assert.True(TheGame.Get().Save("door"));
