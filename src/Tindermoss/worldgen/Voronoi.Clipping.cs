@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tindermoss.WorldGen;
 
@@ -8,6 +9,7 @@ public static partial class Voronoi
     const float MinEdgeLength = 0.01f;
     const float JoinDistance = 0.01f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ClipDiagram(List<VoronoiCell> voronoiCells, float halfWidth)
     {
         foreach (var cell in voronoiCells)
@@ -37,6 +39,7 @@ public static partial class Voronoi
     }
 
     /// <summary>Drops tiny sides and turns the rest so they all run the same way around the site.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void OrderEdgesAroundSite(VoronoiCell cell)
     {
         var site = cell.sitePos;
@@ -54,6 +57,7 @@ public static partial class Voronoi
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static List<Vector3> ChainBorder(List<VoronoiEdge> edges)
     {
         var border = new List<Vector3>();
@@ -77,6 +81,7 @@ public static partial class Voronoi
     }
 
     /// <summary>Sutherland–Hodgman: keeps the part of the polygon on the normal side of every plane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<Vector3> ClipPolygon(List<Vector3> poly_1, List<Plane> clippingPlanes)
     {
         var vertices = new List<Vector3>(poly_1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tindermoss.Platform;
 
 namespace Tindermoss.WorldGen;
@@ -9,6 +10,7 @@ public static partial class Voronoi
 {
     const int MaxFlipPasses = 100000;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<Triangle> TriangulateByFlippingEdges(List<Vector3> sitePositions)
     {
         var vertices = new List<Vertex>(sitePositions.Count);
@@ -55,6 +57,7 @@ public static partial class Voronoi
     /// walking out from there, and an edge counts as seen only when the point lies strictly on its
     /// outer side (exact test), so no triangle ever overlaps another.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<Triangle> TriangulatePoints(List<Vertex> points)
     {
         var triangles = new List<Triangle>();
@@ -191,6 +194,7 @@ public static partial class Voronoi
     }
 
     /// <summary>Orients every triangle clockwise and links the half-edges and their twins.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<HalfEdge> TransformFromTriangleToHalfEdge(List<Triangle> triangles)
     {
         OrientTrianglesClockwise(triangles);
@@ -220,6 +224,7 @@ public static partial class Voronoi
         return halfEdges;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void OrientTrianglesClockwise(List<Triangle> triangles)
     {
         foreach (var t in triangles)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tindermoss.Platform;
 
 namespace Tindermoss.WorldGen;
@@ -12,6 +13,7 @@ public static partial class Voronoi
     public static readonly List<Vector3> sites = new();
     public static readonly List<VoronoiCell> cells = new();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Generate(float map_size, float nb_points)
     {
         sites.Clear();
@@ -40,6 +42,7 @@ public static partial class Voronoi
         cells.AddRange(diagram);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<VoronoiCell> GenerateVoronoiDiagram(List<Vector3> sitePositions)
     {
         var triangles = TriangulateByFlippingEdges(sitePositions);
