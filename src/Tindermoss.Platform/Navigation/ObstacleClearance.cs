@@ -52,9 +52,19 @@ internal static class ObstacleClearance
         var z0 = g.CellZ(MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) - r);
         var z1 = g.CellZ(MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) + r);
         var limit = r - 1e-5f;
+        // Rows only look at cells whose centre can lie within the radius of the face's ground
+        // outline; the slack keeps rounding from ever leaving out a cell the test below would drop.
+        var reach = r + Slack;
         Span<Vector2> poly = stackalloc Vector2[8];
+        var known = false;
+        int knownLo = 0, knownHi = 0, count = 0;
         for (var z = z0; z <= z1; z++)
-            for (var x = x0; x <= x1; x++)
+        {
+            var cz = g.CenterZ(z);
+            if (!OutlineXRange(a, b, c, cz - reach, cz + reach, out var ox0, out var ox1)) continue;
+            var rx0 = Math.Max(x0, g.CellX(ox0 - reach));
+            var rx1 = Math.Min(x1, g.CellX(ox1 + reach));
+            for (var x = rx0; x <= rx1; x++)
             {
                 var col = z * g.Width + x;
                 for (var i = s.CellStart[col]; i < s.CellStart[col + 1]; i++)
@@ -64,12 +74,57 @@ internal static class ObstacleClearance
                     var hi = s.Y[i] + height;
                     // A face that only reaches the step height is stepped over.
                     if (maxY <= lo + 1e-4f || minY >= hi) continue;
-                    var count = ClipToBand(a, b, c, lo, hi, poly);
+                    // Level ground asks for the same band over and over: clip once per height.
+                    var loBits = BitConverter.SingleToInt32Bits(lo);
+                    var hiBits = BitConverter.SingleToInt32Bits(hi);
+                    if (!known || loBits != knownLo || hiBits != knownHi)
+                    {
+                        count = ClipToBand(a, b, c, lo, hi, poly);
+                        (known, knownLo, knownHi) = (true, loBits, hiBits);
+                    }
                     if (count == 0) continue;
-                    var p = new Vector2(g.CenterX(x), g.CenterZ(z));
+                    var p = new Vector2(g.CenterX(x), cz);
                     if (Distance(poly, count, p) < limit) dead[i] = true;
                 }
             }
+        }
+    }
+
+    /// <summary>Far more than the rounding of the distances below, far less than a cell.</summary>
+    const float Slack = 0.01f;
+
+    /// <summary>The x extent of the triangle's ground outline between the lines z = zlo and z = zhi.</summary>
+    static bool OutlineXRange(Vector3 a, Vector3 b, Vector3 c, float zlo, float zhi, out float lo, out float hi)
+    {
+        lo = float.PositiveInfinity;
+        hi = float.NegativeInfinity;
+        Corner(a, zlo, zhi, ref lo, ref hi);
+        Corner(b, zlo, zhi, ref lo, ref hi);
+        Corner(c, zlo, zhi, ref lo, ref hi);
+        Crossings(a, b, zlo, zhi, ref lo, ref hi);
+        Crossings(b, c, zlo, zhi, ref lo, ref hi);
+        Crossings(c, a, zlo, zhi, ref lo, ref hi);
+        return lo <= hi;
+    }
+
+    static void Corner(Vector3 p, float zlo, float zhi, ref float lo, ref float hi)
+    {
+        if (p.Z < zlo || p.Z > zhi) return;
+        lo = MathF.Min(lo, p.X);
+        hi = MathF.Max(hi, p.X);
+    }
+
+    /// <summary>Where the edge p-q crosses the two lines.</summary>
+    static void Crossings(Vector3 p, Vector3 q, float zlo, float zhi, ref float lo, ref float hi)
+    {
+        if (p.Z == q.Z) return;
+        foreach (var z in (ReadOnlySpan<float>)[zlo, zhi])
+        {
+            if ((p.Z - z) * (q.Z - z) > 0) continue;
+            var x = p.X + (z - p.Z) / (q.Z - p.Z) * (q.X - p.X);
+            lo = MathF.Min(lo, x);
+            hi = MathF.Max(hi, x);
+        }
     }
 
     /// <summary>The part of the triangle with lo &lt;= y &lt;= hi, projected on the ground plane.</summary>

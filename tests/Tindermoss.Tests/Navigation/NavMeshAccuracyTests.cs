@@ -35,6 +35,42 @@ public class NavMeshAccuracyTests
         { 0.75f, 0.11f, false },
     };
 
+    /// <summary>
+    /// A thin wall turned off the grid: no walkable cell centre comes closer than the radius to
+    /// it, while cells right beyond the radius stay walkable (the clearance is tight, not padded).
+    /// </summary>
+    [Theory]
+    [InlineData(17f)]
+    [InlineData(37f)]
+    [InlineData(62f)]
+    public void CellCentresKeepTheRadiusFromATurnedWall(float degrees)
+    {
+        var center = new Vector3(0.3f, 1.5f, -0.2f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+        var nav = BuildNarrow(Floor(), NavMeshSource.Box(center, new Vector3(10, 3, 0.3f), turn));
+        var d = nav.Data!;
+        var g = d.Grid;
+        var unturn = Quaternion.Inverse(turn);
+        var nearButWalkable = 0;
+        for (var z = 0; z < g.Depth; z++)
+            for (var x = 0; x < g.Width; x++)
+            {
+                var col = z * g.Width + x;
+                for (var i = d.CellStart[col]; i < d.CellStart[col + 1]; i++)
+                {
+                    if (d.SpanArea[i] >= 32 || MathF.Abs(d.SpanY[i]) > 0.1f) continue;
+                    // Distance from the centre to the wall's footprint, in the wall's own frame.
+                    var local = Vector3.Transform(new Vector3(g.CenterX(x), 0, g.CenterZ(z)) - center, unturn);
+                    var dx = MathF.Max(MathF.Abs(local.X) - 5f, 0f);
+                    var dz = MathF.Max(MathF.Abs(local.Z) - 0.15f, 0f);
+                    var distance = MathF.Sqrt(dx * dx + dz * dz);
+                    Assert.True(distance >= 0.4f - 1e-3f, $"walkable centre ({g.CenterX(x)}, {g.CenterZ(z)}) is {distance} from the wall");
+                    if (distance < 0.4f + 0.1f) nearButWalkable++;
+                }
+            }
+        Assert.True(nearButWalkable > 20, $"only {nearButWalkable} walkable centres within a tenth beyond the radius");
+    }
+
     [Theory]
     [MemberData(nameof(Gaps))]
     public void APassageIsOpenExactlyWhenTheWalkerFits(float width, float offset, bool open)
