@@ -259,39 +259,46 @@ internal static class SurfaceBuilder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Link(CompactSurface s, float[] ceiling, NavMeshBuildSettings settings)
     {
-        var g = s.Grid;
+        var width = s.Grid.Width;
+        var depth = s.Grid.Depth;
         var step = settings.StepHeight;
         var height = settings.AgentHeight;
-        Parallel.For(0, g.Depth, settings.Threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (z) =>
+        var cellStart = s.CellStart;
+        var spanY = s.Y;
+        var links = s.Links;
+        Parallel.For(0, depth, settings.Threads, z => LinkRow(z, width, depth, step, height, cellStart, spanY, ceiling, links));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void LinkRow(int z, int width, int depth, float step, float height, int[] cellStart, float[] spanY, float[] ceiling, int[] links)
+    {
+        for (var x = 0; x < width; x++)
         {
-            for (var x = 0; x < g.Width; x++)
+            var col = z * width + x;
+            for (var i = cellStart[col]; i < cellStart[col + 1]; i++)
             {
-                var col = z * g.Width + x;
-                for (var i = s.CellStart[col]; i < s.CellStart[col + 1]; i++)
-                {
-                    for (var d = 0; d < 4; d++)
-                    {
-                        var best = -1;
-                        var nx = x + CompactSurface.DirX[d];
-                        var nz = z + CompactSurface.DirZ[d];
-                        if (nx >= 0 && nz >= 0 && nx < g.Width && nz < g.Depth)
-                        {
-                            var ncol = nz * g.Width + nx;
-                            var bestDy = float.PositiveInfinity;
-                            for (var j = s.CellStart[ncol]; j < s.CellStart[ncol + 1]; j++)
-                            {
-                                var dy = MathF.Abs(s.Y[j] - s.Y[i]);
-                                if (dy > step || dy >= bestDy) continue;
-                                var room = MathF.Min(ceiling[i], ceiling[j]) - MathF.Max(s.Y[i], s.Y[j]);
-                                if (room < height) continue;
-                                best = j;
-                                bestDy = dy;
-                            }
-                        }
-                        s.Links[i * 4 + d] = best;
-                    }
-                }
+                links[i * 4] = x > 0 ? Best(i, col - 1) : -1;
+                links[i * 4 + 1] = z + 1 < depth ? Best(i, col + width) : -1;
+                links[i * 4 + 2] = x + 1 < width ? Best(i, col + 1) : -1;
+                links[i * 4 + 3] = z > 0 ? Best(i, col - width) : -1;
             }
-        });
+        }
+
+        // The span of the neighbouring column nearest in height, within a step and with head room.
+        int Best(int i, int ncol)
+        {
+            var best = -1;
+            var bestDy = float.PositiveInfinity;
+            for (var j = cellStart[ncol]; j < cellStart[ncol + 1]; j++)
+            {
+                var dy = MathF.Abs(spanY[j] - spanY[i]);
+                if (dy > step || dy >= bestDy) continue;
+                var room = MathF.Min(ceiling[i], ceiling[j]) - MathF.Max(spanY[i], spanY[j]);
+                if (room < height) continue;
+                best = j;
+                bestDy = dy;
+            }
+            return best;
+        }
     }
 }
