@@ -18,8 +18,8 @@ internal static class RectangleGraph
     {
         var g = s.Grid;
         var n = s.SpanCount;
-        var spanRect = new int[n];
-        Array.Fill(spanRect, -1);
+        var spanRect = GC.AllocateUninitializedArray<int>(n);
+        SurfaceErosion.ForRanges(n, settings.Threads, (from, to) => Array.Fill(spanRect, -1, from, to - from));
         var rx = new List<int>();
         var rz = new List<int>();
         var rw = new List<int>();

@@ -202,12 +202,14 @@ internal static class SurfaceBuilder
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <remarks><paramref name="ceiling"/> (the free height above each span) is pooled: the caller returns it.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static CompactSurface Compact(HeightfieldBand[] bands, NavMeshBuildSettings settings, GridSpec grid, out float[] ceiling)
     {
         var columns = (int)grid.Columns;
-        var start = new int[columns + 1];
+        // These arrays outlive the build and every element is written below: no need to clear them first.
+        var start = GC.AllocateUninitializedArray<int>(columns + 1);
+        start[0] = 0;
         var height = settings.AgentHeight;
         Parallel.For(0, bands.Length, settings.Threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (b) =>
         {
@@ -223,9 +225,9 @@ internal static class SurfaceBuilder
         });
         for (var c = 0; c < columns; c++) start[c + 1] += start[c];
         var total = start[columns];
-        var y = new float[total];
+        var y = GC.AllocateUninitializedArray<float>(total);
         var ceil = ceiling = ArrayPool<float>.Shared.Rent(total);
-        var area = new byte[total];
+        var area = GC.AllocateUninitializedArray<byte>(total);
         Parallel.For(0, bands.Length, settings.Threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (b) =>
         {
             var band = bands[b];
@@ -244,7 +246,7 @@ internal static class SurfaceBuilder
                 }
             }
         });
-        var links = new int[total * 4];
+        var links = GC.AllocateUninitializedArray<int>(total * 4);
         return new CompactSurface { Grid = grid, CellStart = start, Y = y, Area = area, Links = links };
     }
 
