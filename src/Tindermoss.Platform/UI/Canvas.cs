@@ -68,6 +68,9 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>How the reference resolution is fitted to a screen of another shape.</summary>
+    public CanvasScreenMatch ScreenMatch { get; set; } = CanvasScreenMatch.MatchWidthOrHeight;
+
     /// <summary>0 fits the width, 1 the height, values between blend them.</summary>
     public float MatchWidthOrHeight
     {
@@ -128,6 +131,8 @@ public sealed class Canvas : Component
         var w = MathF.Max(1f, float.IsFinite(screenWidth) ? screenWidth : 1f);
         var h = MathF.Max(1f, float.IsFinite(screenHeight) ? screenHeight : 1f);
         // Blend in log space so halving and doubling weigh the same.
+        if (ScreenMatch == CanvasScreenMatch.Expand)
+            return MathF.Min(w / referenceResolution.X, h / referenceResolution.Y);
         var lw = MathF.Log2(w / referenceResolution.X);
         var lh = MathF.Log2(h / referenceResolution.Y);
         return MathF.Pow(2f, lw + (lh - lw) * matchWidthOrHeight);

@@ -17,3 +17,11 @@ public enum CanvasScaleMode
     /// <summary>The reference resolution is fitted to the screen by width, height or a blend.</summary>
     ScaleWithScreenSize = 1,
 }
+
+public enum CanvasScreenMatch
+{
+    /// <summary>Blend the width and height fits by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight = 0,
+    /// <summary>The smaller fit: the whole reference layout stays on screen, and odd shapes get room to spare.</summary>
+    Expand = 1,
+}

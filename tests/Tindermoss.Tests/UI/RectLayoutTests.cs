@@ -96,4 +96,19 @@ public class RectLayoutTests : EngineTest
         Assert.Equal(1f, c.ComputeScaleFactor(1600, 300), 4);
         Assert.True(float.IsFinite(c.ComputeScaleFactor(0, 0)) && c.ComputeScaleFactor(0, 0) > 0f);
     }
+
+    [Theory]
+    // A 4:3 window of a 16:9 layout fits by width, a wide one by height: the layout is always whole.
+    [InlineData(800, 600, 0.625f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void ExpandFitsTheWholeReferenceOnScreen(int width, int height, float expected)
+    {
+        NewScene();
+        var c = Canvas();
+        c.ReferenceResolution = new Vector2(1280, 720);
+        c.MatchWidthOrHeight = 0.5f;
+        c.ScreenMatch = CanvasScreenMatch.Expand;
+        Assert.Equal(expected, c.ComputeScaleFactor(width, height), 4);
+    }
 }
