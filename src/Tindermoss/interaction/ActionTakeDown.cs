@@ -23,19 +23,10 @@ public class ActionTakeDown : SAction
         var construct = select.GetComponent<Construction>()!;
         var pos = select.GetPosition();
 
+        Storage.Spill(construct.GetUID(), pos);
         var destruct = select.GetDestructible();
-        if (destruct != null)
-        {
-            destruct.DropStorage();
-            var pdata = PlayerData.Get();
-            if (pdata != null && destruct.HasUID())
-            {
-                // Only look first: asking for an inventory that is not there would create one.
-                var storage = pdata.HasInventory(destruct.GetUID()) ? pdata.GetInventory(InventoryType.Storage, destruct.GetUID()) : null;
-                if (storage != null) storage.items.Clear();
-                pdata.RemoveCustomInt(destruct.GetHpUID());
-            }
-        }
+        var pdata = PlayerData.Get();
+        if (destruct != null && pdata != null && destruct.HasUID()) pdata.RemoveCustomInt(destruct.GetHpUID());
         var door = select.GetComponent<Door>();
         if (door != null) door.Forget();
 

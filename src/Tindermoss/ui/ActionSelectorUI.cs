@@ -172,5 +172,12 @@ public class ActionSelectorUI : UISlotPanel
         return null;
     }
 
+    public static bool IsAnyVisible()
+    {
+        foreach (var selector in selector_list)
+            if (selector != null && selector.IsVisible()) return true;
+        return false;
+    }
+
     public static new List<ActionSelectorUI> GetAll() => selector_list;
 }

@@ -142,7 +142,7 @@ public class TooltipUI : UIPanel
         if (slot == null) return;
         var data = slot.GetCraftable();
         if (data is null || pointer_still < SlotShowStill) return;
-        if (AnyButtonHeld() || ActionSelector.IsAnyVisible()) return;
+        if (AnyButtonHeld() || IsMenuOpen()) return;
         // An item in hand follows the pointer: a tooltip would cover it.
         if (ItemSlotPanel.GetSelectedSlotInAllPanels() != null || UISlot.GetDrag() != null) return;
         SetSlot(slot, data);
@@ -152,7 +152,7 @@ public class TooltipUI : UIPanel
     {
         if (slot_target == null || slot_target.IsDestroyed || !slot_target.IsVisible()) return false;
         if (HoveredItemSlot() != slot_target || AnyButtonHeld()) return false;
-        if (ActionSelector.IsAnyVisible() || ItemSlotPanel.GetSelectedSlotInAllPanels() != null) return false;
+        if (IsMenuOpen() || ItemSlotPanel.GetSelectedSlotInAllPanels() != null) return false;
         return ReferenceEquals(slot_target.GetCraftable(), slot_item) && slot_target.GetQuantity() == slot_quantity;
     }
 
@@ -164,6 +164,9 @@ public class TooltipUI : UIPanel
         var slot = over.GetComponentInParent<ItemSlot>();
         return slot != null && slot.IsVisible() ? slot : null;
     }
+
+    /// <summary>An object's or an item's menu stands where the tooltip would: the choice comes first.</summary>
+    static bool IsMenuOpen() => ActionSelector.IsAnyVisible() || ActionSelectorUI.IsAnyVisible();
 
     static bool AnyButtonHeld() => Input.GetMouseButton(0) || Input.GetMouseButton(1);
 

@@ -47,6 +47,28 @@ public class Storage : Behaviour
         }
     }
 
+    /// <summary>
+    /// Puts everything a store holds on the ground around a point and empties it: the store is
+    /// being taken away. Only looks first, so a uid without a store gains no empty one.
+    /// </summary>
+    public static void Spill(string uid, Vector3 centre)
+    {
+        var pdata = PlayerData.Get();
+        if (pdata == null || string.IsNullOrEmpty(uid) || !pdata.HasInventory(uid)) return;
+        var store = pdata.GetInventory(InventoryType.Storage, uid);
+        if (store == null || store.type != InventoryType.Storage) return;
+        foreach (var stack in store.items.Values)
+        {
+            var idata = stack != null ? stack.GetItem() : null;
+            if (idata == null || stack!.quantity <= 0) continue;
+            var angle = Rng.Range(0f, MathF.PI * 2f);
+            var radius = Rng.Range(0.5f, 1f);
+            var at = centre + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * radius;
+            Item.Create(idata, at, stack.quantity, stack.durability, stack.uid);
+        }
+        store.items.Clear();
+    }
+
     public void OpenStorage(PlayerCharacter player)
     {
         if (player == null) return;

@@ -17,14 +17,14 @@ public class TakeDownTests : WorldTest
             { "$class": "ConstructionData", "id": "shed", "title": "Shed", "construction_template": "templates/shed",
               "craft_items": ["items/wood", "items/wood", "items/wood", "items/fiber"] }
             """),
-        // A shed with a door on a hinge; the leaf blocks the way only while closed.
+        // A shed with a door on a hinge; the leaf blocks the way only while closed. Like the chest,
+        // it has no hit points: its store must spill all the same.
         ("templates/shed.json", """
             { "$class": "Template", "name": "Shed", "components": [
                 { "$type": "UniqueID", "uid_prefix": "construction_" },
                 { "$type": "BoxCollider", "Size": [0.4, 2, 0.2], "Center": [-0.8, 1, 0] },
                 { "$type": "Selectable", "actions": ["actions/door", "actions/take_down"] },
                 { "$type": "Buildable" },
-                { "$type": "Destructible", "hp": 50, "attack_group": "CantAttack" },
                 { "$type": "Door", "hinge": "#Hinge", "leaf_collider": "#Hinge/Leaf" },
                 { "$type": "Construction", "data": "constructions/shed" } ], "children": [
                 { "name": "Hinge", "transform": { "position": [0.5, 0, 0] }, "children": [
@@ -63,7 +63,6 @@ public class TakeDownTests : WorldTest
         var uid = shed.GetUID();
         var store = State.GetInventory(InventoryType.Storage, uid)!;
         store.AddItem("stone", 3, 0f, "item_kept3");
-        State.SetCustomInt(uid + "_hp", 40);
         var player = PlayerCharacter.GetFirst()!;
         var action = new ActionTakeDown();
         Assert.True(action.CanDoAction(player, shed.GetSelectable()!));
@@ -75,7 +74,6 @@ public class TakeDownTests : WorldTest
         Assert.Equal((2, 1), (carried.CountItem("wood"), carried.CountItem("fiber")));
         Assert.True(shed == null);
         Assert.Null(State.GetConstructed(uid));
-        Assert.False(State.HasCustomInt(uid + "_hp"));
         Assert.Empty(store.items);
         var spilled = Live().Single(i => i.data!.id == "stone" && i.GetUID() == "item_kept3");
         Assert.Equal(3, spilled.quantity);
