@@ -7,13 +7,18 @@ namespace Tindermoss;
 /// Makes a predator dangerous after dark without making the night hopeless: at night it picks up
 /// the trail of a player within hunt_range and closes in until its own senses take over, but it
 /// keeps out of the light of a burning fire, so a player by a lit campfire is safe and one who
-/// steps away from it is hunted. By day it leaves the animal to its own roaming.
+/// steps away from it is hunted. Hunters wait pacing round the light rather than in a heap, and
+/// one hurt badly breaks off into the dark for a while. By day it leaves the animal to its own roaming.
 /// </summary>
 public class NightHunter : Behaviour
 {
     public float hunt_range = 40f;
     /// <summary>It never comes closer than this to a burning fire: the edge of the firelight.</summary>
     public float fire_fear_range = 6f;
+    /// <summary>Below this share of its hit points a hit sends it running for flee_time seconds.</summary>
+    public float flee_below = 0.4f;
+    public float flee_time = 15f;
+    public float flee_distance = 14f;
 
     /// <summary>The firelight is checked often, so a charging hunter turns before it reaches the fire.</summary>
     const float FireInterval = 0.25f;
@@ -23,6 +28,10 @@ public class NightHunter : Behaviour
 
     AnimalWild? wild;
     Character? character;
+    Destructible? destruct;
+    float flee_timer;
+    // Which way round the light it paces, flipped now and then.
+    float pace_side = 1f;
     float fire_timer;
     float hunt_timer;
     bool closing_in;
@@ -31,7 +40,29 @@ public class NightHunter : Behaviour
     {
         wild = GetComponent<AnimalWild>();
         character = GetComponent<Character>();
+        destruct = GetComponent<Destructible>();
         hunt_timer = Rng.Range(0f, HuntInterval);
+        pace_side = Rng.Range(0f, 1f) < 0.5f ? -1f : 1f;
+        if (destruct != null) destruct.onDamaged += OnDamaged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (destruct != null) destruct.onDamaged -= OnDamaged;
+    }
+
+    /// <summary>Runs before the animal's own answer to the hit, which a fresh order holds back.</summary>
+    void OnDamaged()
+    {
+        if (destruct == null || wild == null || destruct.IsDead() || destruct.GetMaxHP() <= 0) return;
+        if (destruct.hp > destruct.GetMaxHP() * flee_below) return;
+        var pos = Transform.Position;
+        var player = NearestPlayer(pos);
+        var away = player != null ? new Vector3(pos.X - player.Transform.Position.X, 0f, pos.Z - player.Transform.Position.Z) : Vector3.UnitX;
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX;
+        closing_in = false;
+        flee_timer = flee_time;
+        wild.MoveToTarget(pos + away * flee_distance, true);
     }
 
     protected override void Update()
@@ -41,6 +72,7 @@ public class NightHunter : Behaviour
         var dt = Time.DeltaTime;
         fire_timer += dt;
         hunt_timer += dt;
+        if (flee_timer > 0f) flee_timer -= dt;
         if (fire_timer < FireInterval) return;
         fire_timer = 0f;
         if (!game.IsNight())
@@ -58,7 +90,7 @@ public class NightHunter : Behaviour
             wild.MoveToTarget(RingPoint(fire.Transform.Position, pos, fire_fear_range + 1.5f), true);
             return;
         }
-        if (hunt_timer < HuntInterval) return;
+        if (hunt_timer < HuntInterval || flee_timer > 0f) return;
         hunt_timer = 0f;
 
         var state = wild.GetState();
@@ -83,7 +115,7 @@ public class NightHunter : Behaviour
         }
         var lit = NearestBurningFire(target, fire_fear_range + 1f);
         var goal = lit != null
-            ? RingPoint(lit.Transform.Position, pos, fire_fear_range + 1.5f)
+            ? PacePoint(lit.Transform.Position, pos)
             : target + Vector3.Normalize(new Vector3(pos.X - target.X, 0f, pos.Z - target.Z)) * (wild.detect_range * CloseInShare * 0.8f);
         wild.MoveToTarget(goal, false);
         closing_in = true;
@@ -116,6 +148,15 @@ public class NightHunter : Behaviour
     public static Firepit? NearestBurningFire(Vector3 pos, float range) =>
         Nearby.Nearest(Firepit.GetAll(), pos, range, f => f.IsOn());
 
+    /// <summary>A point a little way round the edge of the light from where it stands, so hunters circle.</summary>
+    Vector3 PacePoint(Vector3 fire, Vector3 pos)
+    {
+        if (Rng.Range(0f, 1f) < 0.2f) pace_side = -pace_side;
+        var a = MathF.Atan2(pos.Z - fire.Z, pos.X - fire.X) + pace_side * Rng.Range(0.35f, 0.8f);
+        var r = fire_fear_range + Rng.Range(1f, 3f);
+        return fire + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * r;
+    }
+
     /// <summary>The point at radius from centre on the side facing from.</summary>
     static Vector3 RingPoint(Vector3 centre, Vector3 from, float radius)
     {
@@ -127,4 +168,5 @@ public class NightHunter : Behaviour
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     public bool IsClosingIn() => closing_in;
+    public bool IsFleeing() => flee_timer > 0f;
 }

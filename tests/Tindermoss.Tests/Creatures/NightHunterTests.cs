@@ -80,4 +80,30 @@ public class NightHunterTests : CreatureTest
         Assert.True(Host.StepUntil(() => Flat(wild.Transform.Position - fire.Transform.Position) > hunter.fire_fear_range, 60 * 6),
             $"still at {wild.Transform.Position}");
     }
+
+    [Fact]
+    public void ABadlyHurtHunterBreaksOffIntoTheDarkAndComesBackLater()
+    {
+        Enter("Field");
+        State.day_time = 22f;
+        var (wild, hunter) = MakeHunter(new Vector3(2f, 0f, 0f));
+        Assert.True(Host.StepUntil(() => wild.GetState() == AnimalState.Attack, 120), $"still {wild.GetState()}");
+        var body = wild.GetComponent<Destructible>()!;
+
+        // A light wound does not scare it off.
+        body.TakeDamage(Player, 10);
+        Host.StepSeconds(0.5f);
+        Assert.False(hunter.IsFleeing());
+        Assert.Equal(AnimalState.Attack, wild.GetState());
+
+        body.TakeDamage(Player, 25);
+        Assert.True(hunter.IsFleeing());
+        Host.StepSeconds(4f);
+        Assert.True(Flat(wild.Transform.Position) > 8f, $"stayed at {wild.Transform.Position}");
+
+        var hits = 0;
+        Player.Combat!.onDamaged += () => hits++;
+        Assert.True(Host.StepUntil(() => hits > 0, 60 * 40), "never came back");
+        Assert.False(hunter.IsFleeing());
+    }
 }
