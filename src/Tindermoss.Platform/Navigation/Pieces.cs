@@ -25,7 +25,7 @@ internal sealed class Pieces
     public required int[] CornerRects { get; init; }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Pieces Assemble(CompactSurface s, int[] spanRect, List<RawPiece>[] perRect, ParallelOptions threads)
+    public static Pieces Assemble(CompactSurface s, int[] spanRect, RawPiece[][] perRect, ParallelOptions threads)
     {
         var g = s.Grid;
         var count = perRect.Length;
@@ -40,9 +40,9 @@ internal sealed class Pieces
             for (var side = 0; side < 4; side++)
             {
                 start[r * 4 + side] = total + k;
-                while (k < list.Count && list[k].Side == side) k++;
+                while (k < list.Length && list[k].Side == side) k++;
             }
-            total += list.Count;
+            total += list.Length;
         }
         start[count * 4] = total;
         first[count] = total;

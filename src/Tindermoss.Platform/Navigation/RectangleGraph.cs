@@ -86,13 +86,15 @@ internal static class RectangleGraph
 
         steps.Lap("rectangles");
         var count = rx.Count;
-        var sides = new List<RawPiece>[count];
-        Parallel.For(0, count, settings.Threads, r =>
+        var sides = new RawPiece[count][];
+        // One scratch list per worker, each rectangle's pieces kept in an array of their exact size.
+        Parallel.For(0, count, settings.Threads, () => new List<RawPiece>(), (r, _, list) =>
         {
-            var list = new List<RawPiece>();
+            list.Clear();
             FindPieces(s, spanRect, r, rx[r], rz[r], rw[r], rh[r], corner[r], list);
-            sides[r] = list;
-        });
+            sides[r] = list.ToArray();
+            return list;
+        }, _ => { });
         steps.Lap("sides");
         var pieces = Pieces.Assemble(s, spanRect, sides, settings.Threads);
         steps.Lap("pieces");
