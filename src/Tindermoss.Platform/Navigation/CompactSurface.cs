@@ -17,6 +17,9 @@ internal sealed class CompactSurface
     public required byte[] Area { get; init; }
     public required int[] Links { get; init; }
 
+    /// <summary>The spans in groups no link joins, once the links are made (its arrays are pooled: released after the rectangles).</summary>
+    public LinkedLevels? Levels { get; set; }
+
     public int SpanCount => Y.Length;
 
     public int Link(int span, int dir) => Links[span * 4 + dir];

@@ -20,72 +20,52 @@ internal static class RectangleGraph
         var n = s.SpanCount;
         var spanRect = GC.AllocateUninitializedArray<int>(n);
         SurfaceErosion.ForRanges(n, settings.Threads, (from, to) => Array.Fill(spanRect, -1, from, to - from));
-        var rx = new List<int>();
-        var rz = new List<int>();
-        var rw = new List<int>();
-        var rh = new List<int>();
-        var corner = new List<int>();
-        var area = new List<byte>();
-        var minY = new List<float>();
-        var maxY = new List<float>();
-        var row = new int[MaxSide];
-        var next = new int[MaxSide];
-        // Local copies: the loops below store into spanRect, which would otherwise make every field read again.
-        var cellStart = s.CellStart;
         var links = s.Links;
         var spanArea = s.Area;
         var spanY = s.Y;
+        // Rectangles only grow along links, so each group of linked levels is split on its own.
+        var levels = s.Levels ?? LinkedLevels.Split(s, settings.Threads);
+        var perGroup = new List<Rect>[levels.Count];
+        var order = levels.LargestFirst();
+        Parallel.For(0, order.Length, settings.Threads,
+            k => perGroup[order[k]] = Greedy(levels, order[k], links, spanArea, spanY, spanRect));
 
-        for (var z = 0; z < g.Depth; z++)
-            for (var x = 0; x < g.Width; x++)
+        // Numbered as one scan over the whole surface would have: by the span at their first corner.
+        var all = new List<(int Corner, int Group, int Local)>();
+        for (var grp = 0; grp < perGroup.Length; grp++)
+            for (var k = 0; k < perGroup[grp].Count; k++) all.Add((perGroup[grp][k].Corner, grp, k));
+        all.Sort();
+        var count = all.Count;
+        var rx = new int[count];
+        var rz = new int[count];
+        var rw = new int[count];
+        var rh = new int[count];
+        var corner = new int[count];
+        var area = new byte[count];
+        var minY = new float[count];
+        var maxY = new float[count];
+        var globalOf = new int[perGroup.Length][];
+        for (var grp = 0; grp < perGroup.Length; grp++) globalOf[grp] = new int[perGroup[grp].Count];
+        for (var id = 0; id < count; id++)
+        {
+            var (_, grp, local) = all[id];
+            var r = perGroup[grp][local];
+            (rx[id], rz[id], rw[id], rh[id], corner[id], area[id], minY[id], maxY[id]) = (r.X, r.Z, r.W, r.H, r.Corner, r.Area, r.MinY, r.MaxY);
+            globalOf[grp][local] = id;
+        }
+        Parallel.For(0, levels.Count, settings.Threads, grp =>
+        {
+            var map = globalOf[grp];
+            if (map.Length == 0) return;
+            for (var k = levels.Start[grp]; k < levels.Start[grp + 1]; k++)
             {
-                var col = z * g.Width + x;
-                for (var i = cellStart[col]; i < cellStart[col + 1]; i++)
-                {
-                    if (spanRect[i] >= 0 || !HeightfieldBand.IsWalkable(spanArea[i])) continue;
-                    var a = spanArea[i];
-                    var id = rx.Count;
-                    row[0] = i;
-                    var w = 1;
-                    while (w < MaxSide)
-                    {
-                        var j = links[row[w - 1] * 4 + 2];
-                        if (j < 0 || spanRect[j] >= 0 || spanArea[j] != a) break;
-                        row[w++] = j;
-                    }
-                    var lo = float.PositiveInfinity;
-                    var hi = float.NegativeInfinity;
-                    for (var k = 0; k < w; k++)
-                    {
-                        spanRect[row[k]] = id;
-                        lo = MathF.Min(lo, spanY[row[k]]);
-                        hi = MathF.Max(hi, spanY[row[k]]);
-                    }
-                    var h = 1;
-                    while (h < MaxSide && NextRow(links, spanArea, spanRect, row, next, w, a))
-                    {
-                        for (var k = 0; k < w; k++)
-                        {
-                            spanRect[next[k]] = id;
-                            lo = MathF.Min(lo, spanY[next[k]]);
-                            hi = MathF.Max(hi, spanY[next[k]]);
-                        }
-                        (row, next) = (next, row);
-                        h++;
-                    }
-                    rx.Add(x);
-                    rz.Add(z);
-                    rw.Add(w);
-                    rh.Add(h);
-                    corner.Add(i);
-                    area.Add(a);
-                    minY.Add(lo);
-                    maxY.Add(hi);
-                }
+                var i = levels.Span[k];
+                if (spanRect[i] >= 0) spanRect[i] = map[spanRect[i]];
             }
+        });
+        levels.Release();
 
         steps.Lap("rectangles");
-        var count = rx.Count;
         var sides = new RawPiece[count][];
         // One scratch list per worker, each rectangle's pieces kept in an array of their exact size.
         Parallel.For(0, count, settings.Threads, () => new List<RawPiece>(), (r, _, list) =>
@@ -108,13 +88,13 @@ internal static class RectangleGraph
             SpanArea = s.Area,
             Links = s.Links,
             SpanRect = spanRect,
-            RectX = rx.ToArray(),
-            RectZ = rz.ToArray(),
-            RectW = rw.ToArray(),
-            RectH = rh.ToArray(),
-            RectArea = area.ToArray(),
-            RectMinY = minY.ToArray(),
-            RectMaxY = maxY.ToArray(),
+            RectX = rx,
+            RectZ = rz,
+            RectW = rw,
+            RectH = rh,
+            RectArea = area,
+            RectMinY = minY,
+            RectMaxY = maxY,
             PieceStart = pieces.Start,
             PieceA = pieces.A,
             PieceB = pieces.B,
@@ -127,6 +107,59 @@ internal static class RectangleGraph
             CornerRectStart = pieces.CornerRectStart,
             CornerRects = pieces.CornerRects,
         };
+    }
+
+    /// <summary>A rectangle of linked spans: its first cell, size, corner span, area and height range.</summary>
+    readonly record struct Rect(int X, int Z, int W, int H, int Corner, byte Area, float MinY, float MaxY);
+
+    /// <summary>
+    /// Covers one group's walkable spans with rectangles, greedily in scan order: from the first
+    /// free span, as far along +x as it goes (up to <see cref="MaxSide"/>), then row after row
+    /// along +z while the whole row is free, of the same area and linked side by side.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static List<Rect> Greedy(LinkedLevels levels, int group, int[] links, byte[] spanArea, float[] spanY, int[] spanRect)
+    {
+        var rects = new List<Rect>();
+        var row = new int[MaxSide];
+        var next = new int[MaxSide];
+        for (var e = levels.Start[group]; e < levels.Start[group + 1]; e++)
+        {
+            var i = levels.Span[e];
+            if (spanRect[i] >= 0 || !HeightfieldBand.IsWalkable(spanArea[i])) continue;
+            var a = spanArea[i];
+            var id = rects.Count;
+            row[0] = i;
+            var w = 1;
+            while (w < MaxSide)
+            {
+                var j = links[row[w - 1] * 4 + 2];
+                if (j < 0 || spanRect[j] >= 0 || spanArea[j] != a) break;
+                row[w++] = j;
+            }
+            var lo = float.PositiveInfinity;
+            var hi = float.NegativeInfinity;
+            for (var k = 0; k < w; k++)
+            {
+                spanRect[row[k]] = id;
+                lo = MathF.Min(lo, spanY[row[k]]);
+                hi = MathF.Max(hi, spanY[row[k]]);
+            }
+            var h = 1;
+            while (h < MaxSide && NextRow(links, spanArea, spanRect, row, next, w, a))
+            {
+                for (var k = 0; k < w; k++)
+                {
+                    spanRect[next[k]] = id;
+                    lo = MathF.Min(lo, spanY[next[k]]);
+                    hi = MathF.Max(hi, spanY[next[k]]);
+                }
+                (row, next) = (next, row);
+                h++;
+            }
+            rects.Add(new Rect(levels.X[e], levels.Z[e], w, h, i, a, lo, hi));
+        }
+        return rects;
     }
 
     /// <summary>The row above <paramref name="row"/>, when all of it is free, of the same area and linked side by side.</summary>

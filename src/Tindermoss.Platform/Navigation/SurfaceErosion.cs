@@ -91,8 +91,14 @@ internal static class SurfaceErosion
         });
 
         // Forward sweep takes nearest points from -x, -z and the two lower diagonals; the backward sweep the rest.
-        Sweep(near, links, start, g, forward: true);
-        Sweep(near, links, start, g, forward: false);
+        // Points only pass along links, so groups that no link joins are swept side by side.
+        var levels = s.Levels ??= LinkedLevels.Split(s, threads);
+        var order = levels.LargestFirst();
+        Parallel.For(0, order.Length, threads, k =>
+        {
+            Sweep(near, links, levels, order[k], forward: true);
+            Sweep(near, links, levels, order[k], forward: false);
+        });
 
         var limit = radiusCells * radiusCells - 1e-4f;
         ForRanges(n, threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (from, to) =>
@@ -154,47 +160,44 @@ internal static class SurfaceErosion
     }
 
     /// <summary>
-    /// One pass in scan order (or its reverse): each span takes the nearest of its own point and
-    /// those its side and diagonal neighbours behind it hold, the first of equals winning.
+    /// One pass over a group in scan order (or its reverse): each span takes the nearest of its own
+    /// point and those its side and diagonal neighbours behind it hold, the first of equals winning.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Sweep(Nearest[] near, int[] links, int[] start, GridSpec g, bool forward)
+    static void Sweep(Nearest[] near, int[] links, LinkedLevels levels, int group, bool forward)
     {
         // Forward: from -x, then its -z; from -z, then its +x. Backward: from +x, then its +z; from +z, then its -x.
         var (side1, diag1, side2, diag2) = forward ? (0, 3, 3, 2) : (2, 1, 1, 0);
+        var spans = levels.Span;
+        var xs = levels.X;
+        var zs = levels.Z;
         var step = forward ? 1 : -1;
-        var z = forward ? 0 : g.Depth - 1;
-        for (var rowsLeft = g.Depth; rowsLeft > 0; rowsLeft--, z += step)
+        var from = levels.Start[group];
+        var to = levels.Start[group + 1];
+        int k = forward ? from : to - 1, end = forward ? to : from - 1;
+        for (; k != end; k += step)
         {
-            var cz = z + 0.5f;
-            var x = forward ? 0 : g.Width - 1;
-            for (var colsLeft = g.Width; colsLeft > 0; colsLeft--, x += step)
+            var i = spans[k];
+            var cx = xs[k] + 0.5f;
+            var cz = zs[k] + 0.5f;
+            // The best so far stays in registers: no neighbour read below is this span itself.
+            ref var cur = ref near[i];
+            float bx = cur.X, bz = cur.Z, bd = cur.D2;
+            var a = links[i * 4 + side1];
+            if (a >= 0)
             {
-                var col = z * g.Width + x;
-                var cx = x + 0.5f;
-                int i = forward ? start[col] : start[col + 1] - 1, end = forward ? start[col + 1] : start[col] - 1;
-                for (; i != end; i += step)
-                {
-                    // The best so far stays in registers: no neighbour read below is this span itself.
-                    ref var cur = ref near[i];
-                    float bx = cur.X, bz = cur.Z, bd = cur.D2;
-                    var a = links[i * 4 + side1];
-                    if (a >= 0)
-                    {
-                        Offer(near[a], cx, cz, ref bx, ref bz, ref bd);
-                        var b = links[a * 4 + diag1];
-                        if (b >= 0) Offer(near[b], cx, cz, ref bx, ref bz, ref bd);
-                    }
-                    a = links[i * 4 + side2];
-                    if (a >= 0)
-                    {
-                        Offer(near[a], cx, cz, ref bx, ref bz, ref bd);
-                        var b = links[a * 4 + diag2];
-                        if (b >= 0) Offer(near[b], cx, cz, ref bx, ref bz, ref bd);
-                    }
-                    cur = new Nearest { X = bx, Z = bz, D2 = bd };
-                }
+                Offer(near[a], cx, cz, ref bx, ref bz, ref bd);
+                var b = links[a * 4 + diag1];
+                if (b >= 0) Offer(near[b], cx, cz, ref bx, ref bz, ref bd);
             }
+            a = links[i * 4 + side2];
+            if (a >= 0)
+            {
+                Offer(near[a], cx, cz, ref bx, ref bz, ref bd);
+                var b = links[a * 4 + diag2];
+                if (b >= 0) Offer(near[b], cx, cz, ref bx, ref bz, ref bd);
+            }
+            cur = new Nearest { X = bx, Z = bz, D2 = bd };
         }
     }
 

@@ -31,6 +31,18 @@ public class NavMeshBuildRepeatTests
         }
     }
 
+    /// <summary>Levels no link joins are split separately, but rectangles are numbered as one scan of the grid would meet them.</summary>
+    [Fact]
+    public void RectanglesOnEveryLevelAreNumberedInScanOrder()
+    {
+        var d = Build(World(7), maxThreads: -1);
+        var levels = d.RectMinY.Select(y => MathF.Round(y)).Distinct().Count();
+        Assert.True(levels >= 3, $"the fixture should have rectangles on several levels, got {levels}");
+        for (var r = 1; r < d.RectCount; r++)
+            Assert.True(d.RectZ[r - 1] < d.RectZ[r] || (d.RectZ[r - 1] == d.RectZ[r] && d.RectX[r - 1] <= d.RectX[r]),
+                $"rectangle {r} at ({d.RectX[r]}, {d.RectZ[r]}) comes after ({d.RectX[r - 1]}, {d.RectZ[r - 1]})");
+    }
+
     static NavMeshData Build(List<NavMeshSource> sources, int maxThreads)
     {
         var settings = new NavMeshBuildSettings { AgentRadius = 0.35f, CellSize = 0.2f, MaxThreads = maxThreads };
