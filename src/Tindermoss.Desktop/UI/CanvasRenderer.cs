@@ -124,7 +124,12 @@ public sealed class CanvasRenderer : IDisposable
         var m = text.Transform.LocalToWorldMatrix;
         // Rasterise at the size the text covers on screen, so it stays sharp when the canvas scales.
         var size = text.FontSize;
-        var px = Math.Clamp((int)MathF.Round(size * PixelsPerUnit(m)), FontLibrary.MinSize, FontLibrary.MaxSize);
+        var ppu = PixelsPerUnit(m);
+        var wanted = (int)MathF.Round(size * ppu);
+        var px = Math.Clamp(wanted, FontLibrary.MinSize, FontLibrary.MaxSize);
+        // A cached block is drawn texel for screen pixel: scaled even slightly, point sampling
+        // drops or doubles glyph columns. Only a clamped size has to be scaled to fit.
+        var unitsPerTexel = px == wanted ? 1f / ppu : size / (float)px;
         var isBold = text.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         face = isBold ? bold : fonts;
         var steady = textCache.IsSteady(text);
@@ -142,7 +147,7 @@ public sealed class CanvasRenderer : IDisposable
             }
             if (entry is not null)
             {
-                DrawCached(entry, text, rect, m, size / (float)px, color);
+                DrawCached(entry, text, rect, m, unitsPerTexel, color);
                 return;
             }
         }
