@@ -33,6 +33,8 @@ public class TooltipTarget : Behaviour
         if (tooltip.GetTarget() == select) return;
         // An open action menu stands where the tooltip would: the choice comes first.
         if (ActionSelector.IsAnyVisible()) return;
+        // Behind an open chest, pot or reader the world is not what the player is looking at.
+        if (TooltipUI.IsPanelOverWorld()) return;
 
         var data = type == TooltipTargetType.Automatic ? GetDefinition() : null;
         if (data is not null) tooltip.Set(select, data);

@@ -128,7 +128,7 @@ public class TooltipUI : UIPanel
             return;
         }
         var moving = mouse != null && mouse.IsMovingMouse(StayStill);
-        if (target == null || !target.IsHovered() || moving) Hide(false);
+        if (target == null || !target.IsHovered() || moving || IsPanelOverWorld()) Hide(false);
     }
 
     // ---- item slots ----
@@ -163,6 +163,14 @@ public class TooltipUI : UIPanel
         if (over == null) return null;
         var slot = over.GetComponentInParent<ItemSlot>();
         return slot != null && slot.IsVisible() ? slot : null;
+    }
+
+    /// <summary>A chest, the cooking pot, a reader or a menu is open over the world.</summary>
+    public static bool IsPanelOverWorld()
+    {
+        var ui = TheUI.Get();
+        var mixing = MixingPanel.Get();
+        return (ui != null && ui.IsBlockingPanelOpened()) || (mixing != null && mixing.IsVisible());
     }
 
     /// <summary>An object's or an item's menu stands where the tooltip would: the choice comes first.</summary>
