@@ -42,7 +42,11 @@ public sealed class FrameRenderer : IDisposable
         var bg = camera is null ? Platform.Color.Black : camera.BackgroundColor;
         var start = Stopwatch.GetTimestamp();
         Raylib.ClearBackground(ToRaylib(bg.WithAlpha(1f)));
-        if (scene is not null && camera is not null) Scene.Draw(camera);
+        if (scene is not null && camera is not null)
+        {
+            Scene.Draw(camera);
+            GpuFlush.Now();
+        }
         var mid = Stopwatch.GetTimestamp();
         if (scene is not null) Canvases.Draw();
         var end = Stopwatch.GetTimestamp();

@@ -171,9 +171,9 @@ public sealed class CanvasRenderer : IDisposable
         var bottom = top - e.Height * unitsPerPixel;
         // The render target's first row sits at the top of its texture (v = 1).
         var (r, g, b, a) = new PColor(color.R * color.A, color.G * color.A, color.B * color.A, color.A).ToBytes();
-        Rlgl.SetTexture(e.Target.Texture.Id);
+        Rlgl.SetTexture(e.Texture.Id);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(e.Target.Texture.Id);
+        Rlgl.SetTexture(e.Texture.Id);
         Rlgl.Color4ub(r, g, b, a);
         Corner(left, top, 0f, 1f); Corner(left, bottom, 0f, 0f); Corner(right, bottom, 1f, 0f);
         Corner(left, top, 0f, 1f); Corner(right, bottom, 1f, 0f); Corner(right, top, 1f, 1f);

@@ -7,7 +7,7 @@ using PText = Tindermoss.Platform.Text;
 namespace Tindermoss.Desktop.UI;
 
 /// <summary>
-/// Texts rasterised once into small render textures (white, premultiplied alpha) and then drawn
+/// Texts rasterised once into small textures (white, premultiplied alpha) and then drawn
 /// as one quad: glyph by glyph, a HUD of a few hundred labels costs the software renderer more
 /// than the whole scene. Only a text that showed the same string last frame is cached, so a
 /// counter that changes every frame is drawn directly instead of filling the cache.
@@ -25,7 +25,7 @@ public sealed class TextCache : IDisposable
 
     public sealed class Entry
     {
-        public RenderTexture2D Target;
+        public Texture2D Texture;
         /// <summary>Texture size, and the extent of the laid-out lines, in pixels.</summary>
         public int Width, Height;
         public float ContentWidth, ContentHeight;
@@ -46,7 +46,7 @@ public sealed class TextCache : IDisposable
         if (frame % 60 != 0) return;
         foreach (var (k, e) in entries.Where(p => frame - p.Value.LastUsed > EvictAfterFrames).ToList())
         {
-            Raylib.UnloadRenderTexture(e.Target);
+            Raylib.UnloadTexture(e.Texture);
             entries.Remove(k);
         }
         foreach (var t in lastValue.Keys.Where(t => t.IsDestroyed).ToList()) lastValue.Remove(t);
@@ -113,12 +113,20 @@ public sealed class TextCache : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        return new Entry { Target = target, Width = width, Height = height, ContentWidth = contentWidth, ContentHeight = contentHeight, LastUsed = frame };
+        // Sampling a texture that is still a render target makes the software renderer finish
+        // the whole frame drawn so far before the draw, every frame: keep a plain copy instead.
+        var pixels = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        var texture = Raylib.LoadTextureFromImage(pixels);
+        Raylib.UnloadImage(pixels);
+        if (!Raylib.IsTextureValid(texture)) return null;
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        return new Entry { Texture = texture, Width = width, Height = height, ContentWidth = contentWidth, ContentHeight = contentHeight, LastUsed = frame };
     }
 
     public void Dispose()
     {
-        foreach (var e in entries.Values) Raylib.UnloadRenderTexture(e.Target);
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Texture);
         entries.Clear();
         lastValue.Clear();
     }
