@@ -14,14 +14,17 @@ public enum LitVariant
     PointLights = 2,
     /// <summary>Alpha cut-off; a program that can discard loses the renderer's early depth test.</summary>
     Cutout = 4,
+    /// <summary>A texture; untextured surfaces skip the lookup and its coordinates.</summary>
+    Textured = 8,
 }
 
 /// <summary>
 /// Lambert lighting from one directional light plus ambient and up to four point lights, an
 /// emission share that keeps glowing surfaces bright at night, linear distance fog and alpha
-/// cut-off. Every mesh is flat-shaded, so the sun's share is worked out at the corners, where
-/// it is the face's own; only point lights and fog change across a face and are worked out per
-/// pixel. On a software renderer the per-pixel work is most of the frame, so each program
+/// cut-off. Every mesh is flat-shaded, so the sun, the ambient light and the surface's colour are
+/// worked out at the corners, where they are the face's own; only the texture, point lights and
+/// fog change across a face and are worked out per pixel. On a software renderer the per-pixel
+/// work and the values handed from corners to pixels are most of the frame, so each program
 /// carries only what its objects need (see <see cref="LitVariant"/>).
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -41,33 +44,50 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        out vec3 fragPosition;
+        uniform vec3 ambientColor;
+        uniform float emission;
+        uniform vec3 viewPos;
+        uniform vec3 viewForward;
+        out vec4 fragLit;
+        out float fragDepth;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragSun;
+        #endif
         #ifdef POINTS
+        out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 fragPointTint;
         #endif
         #ifdef SHADOWS
         out vec4 fragShadowPos;
+        out vec3 fragSunPart;
         out float fragDiffuse;
         #endif
         void main()
         {
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
             vec3 n = normalize(mat3(model) * vertexNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            fragSun = lightColor * diffuse;
+            vec3 sun = lightColor * diffuse;
+            vec4 tint = colDiffuse * vertexColor;
+            // Emission keeps that share of the surface's own colour whatever the light.
+            fragLit = vec4(tint.rgb * mix(ambientColor + sun, vec3(1.0), emission), tint.a);
+            // Depth along the view is linear over a face, so it interpolates exactly; fog turns it into distance per pixel.
+            fragDepth = dot(world.xyz - viewPos, viewForward);
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #endif
         #ifdef POINTS
+            fragPosition = world.xyz;
             fragNormal = n;
+            fragPointTint = tint.rgb * (1.0 - emission);
         #endif
         #ifdef SHADOWS
             fragShadowPos = lightVP * world;
+            fragSunPart = tint.rgb * (1.0 - emission) * sun;
             fragDiffuse = diffuse;
         #endif
         #ifdef INSTANCED
@@ -80,39 +100,46 @@ public sealed class LitShader : IDisposable
         """;
 
     const string Fragment = """
-        in vec3 fragPosition;
+        in vec4 fragLit;
+        in float fragDepth;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragSun;
+        uniform sampler2D texture0;
+        #endif
         #ifdef POINTS
+        in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec3 fragPointTint;
         uniform int pointCount;
         uniform vec4 pointPos[4];
         uniform vec3 pointColor[4];
         #endif
         #ifdef SHADOWS
         in vec4 fragShadowPos;
+        in vec3 fragSunPart;
         in float fragDiffuse;
         uniform sampler2D shadowMap;
         uniform float shadowStrength;
         #endif
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        // 2 / viewport width and height, and the tangents of half the view angles (0 for an orthographic view).
+        uniform vec4 fogScreen;
         uniform float alphaCutoff;
         uniform float forceOpaque;
-        uniform float emission;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-        #ifdef CUTOUT
-            if (albedo.a < alphaCutoff) discard;
+            vec4 c = fragLit;
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+            c *= texel;
+        #else
+            vec4 texel = vec4(1.0);
         #endif
-            vec3 sun = fragSun;
+        #ifdef CUTOUT
+            if (c.a < alphaCutoff) discard;
+        #endif
         #ifdef SHADOWS
             if (shadowStrength > 0.0 && fragDiffuse > 0.0)
             {
@@ -120,13 +147,13 @@ public sealed class LitShader : IDisposable
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
                     float bias = mix(0.004, 0.0012, fragDiffuse);
-                    if (p.z - bias > texture(shadowMap, p.xy).r) sun *= 1.0 - shadowStrength;
+                    if (p.z - bias > texture(shadowMap, p.xy).r) c.rgb -= fragSunPart * texel.rgb * shadowStrength;
                 }
             }
         #endif
-            vec3 light = ambientColor + sun;
         #ifdef POINTS
             vec3 n = normalize(fragNormal);
+            vec3 glow = vec3(0.0);
             for (int i = 0; i < 4; i++)
             {
                 if (i >= pointCount) break;
@@ -135,21 +162,20 @@ public sealed class LitShader : IDisposable
                 float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
                 // Half the light wraps round, so the sides of things facing away still catch some.
                 float facing = 0.5 + 0.5 * max(dot(n, d / max(dist, 0.0001)), 0.0);
-                light += pointColor[i] * fall * fall * facing;
+                glow += pointColor[i] * fall * fall * facing;
             }
+            c.rgb += fragPointTint * texel.rgb * glow;
         #endif
-            vec3 lit = albedo.rgb * mix(light, vec3(1.0), emission);
-            float fog = fogRange.y > fogRange.x
-                ? clamp((distance(fragPosition, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
-                : 0.0;
-            finalColor = vec4(mix(lit, fogColor, fog), mix(albedo.a, 1.0, forceOpaque));
+            float distance = fragDepth * length(vec3((gl_FragCoord.xy * fogScreen.xy - 1.0) * fogScreen.zw, 1.0));
+            float fog = fogRange.y > fogRange.x ? clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(c.rgb, fogColor, fog), mix(c.a, 1.0, forceOpaque));
         }
         """;
 
     /// <summary>Most point lights one frame lights with.</summary>
     public const int MaxPointLights = 4;
 
-    readonly LitProgram?[] programs = new LitProgram?[8];
+    readonly LitProgram?[] programs = new LitProgram?[16];
     // The frame's uniforms, handed to each program the first time it is used after they change.
     readonly FrameUniforms uniforms = new();
 
@@ -157,15 +183,15 @@ public sealed class LitShader : IDisposable
     {
         HasShadows = shadows;
         // The common programs are built up front: a first compile stalls the frame that needs it.
-        foreach (var v in new[] { LitVariant.None, LitVariant.Instanced, LitVariant.PointLights, LitVariant.Instanced | LitVariant.PointLights })
-            Program(v);
+        for (var v = LitVariant.None; v <= (LitVariant.Instanced | LitVariant.PointLights | LitVariant.Textured); v++)
+            if (!v.HasFlag(LitVariant.Cutout)) Program(v);
     }
 
     /// <summary>Built with the shadow-map test.</summary>
     public bool HasShadows { get; }
 
     /// <summary>True when the common programs compiled (raylib falls back to its default shader otherwise).</summary>
-    public bool IsReady => programs.All(p => p is null || p.IsValid) && programs.Count(p => p is not null) >= 4;
+    public bool IsReady => programs.All(p => p is null || p.IsValid) && programs.Count(p => p is not null) >= 8;
 
     /// <summary>The program of <paramref name="variant"/>, with this frame's uniforms set.</summary>
     public Shader Use(LitVariant variant)
@@ -228,7 +254,7 @@ public sealed class LitShader : IDisposable
 /// <summary>One compiled variant of the lit shader and its uniform locations.</summary>
 sealed class LitProgram : IDisposable
 {
-    readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, alphaCutoff, forceOpaque, uvTransform;
+    readonly int lightDir, lightColor, ambientColor, viewPos, viewForward, fogColor, fogRange, fogScreen, alphaCutoff, forceOpaque, uvTransform;
     readonly int lightVP, shadowMap, shadowStrength;
     readonly int emission, pointCount, pointPos, pointColor;
     readonly bool points;
@@ -243,6 +269,7 @@ sealed class LitProgram : IDisposable
             + (variant.HasFlag(LitVariant.Instanced) ? "#define INSTANCED\n" : "")
             + (points ? "#define POINTS\n" : "")
             + (variant.HasFlag(LitVariant.Cutout) ? "#define CUTOUT\n" : "")
+            + (variant.HasFlag(LitVariant.Textured) ? "#define TEXTURED\n" : "")
             + (shadows ? "#define SHADOWS\n" : "");
         Shader = Raylib.LoadShaderFromMemory(defines + vertex, defines + fragment);
         if (variant.HasFlag(LitVariant.Instanced))
@@ -252,6 +279,8 @@ sealed class LitProgram : IDisposable
         lightColor = Raylib.GetShaderLocation(s, "lightColor");
         ambientColor = Raylib.GetShaderLocation(s, "ambientColor");
         viewPos = Raylib.GetShaderLocation(s, "viewPos");
+        viewForward = Raylib.GetShaderLocation(s, "viewForward");
+        fogScreen = Raylib.GetShaderLocation(s, "fogScreen");
         fogColor = Raylib.GetShaderLocation(s, "fogColor");
         fogRange = Raylib.GetShaderLocation(s, "fogRange");
         alphaCutoff = Raylib.GetShaderLocation(s, "alphaCutoff");
@@ -280,6 +309,8 @@ sealed class LitProgram : IDisposable
         Raylib.SetShaderValue(s, lightColor, f.LightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, ambientColor, f.AmbientColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, viewPos, f.ViewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, viewForward, f.ViewForward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, fogScreen, f.FogScreen, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(s, fogColor, f.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, fogRange, f.FogRange, ShaderUniformDataType.Vec2);
         if (points)
@@ -314,5 +345,7 @@ sealed class LitProgram : IDisposable
 }
 
 /// <summary>Per-frame lighting inputs of the lit shader, all in world space.</summary>
+/// <remarks><see cref="FogScreen"/>: 2 / viewport width and height in pixels, and the tangents of half the horizontal and vertical view angles.</remarks>
 public readonly record struct FrameLighting(
-    Vector3 LightDirection, Vector3 LightColor, Vector3 AmbientColor, Vector3 ViewPosition, Vector3 FogColor, Vector2 FogRange);
+    Vector3 LightDirection, Vector3 LightColor, Vector3 AmbientColor, Vector3 ViewPosition, Vector3 ViewForward,
+    Vector3 FogColor, Vector2 FogRange, Vector4 FogScreen);

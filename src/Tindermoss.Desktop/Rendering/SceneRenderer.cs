@@ -15,8 +15,11 @@ namespace Tindermoss.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Below this many objects per batch, single draws cost less than building the instance buffer.</summary>
-    const int InstancingThreshold = 4;
+    /// <summary>
+    /// From this many objects on a batch is one instanced draw: the software renderer spends about
+    /// as long on each draw call whatever it holds.
+    /// </summary>
+    const int InstancingThreshold = 2;
     const int CullFront = 0, CullBack = 1;
     /// <summary>Texture unit of the shadow map, above the ones raylib gives material maps.</summary>
     const int ShadowSlot = 10;
@@ -64,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
         if (RenderSettings.Fog && RenderSettings.FogEndDistance > 0f) maxDistance = MathF.Min(maxDistance, RenderSettings.FogEndDistance);
         var mask = camera.CullingMask;
 
-        var lighting = Lighting(eye);
+        var lighting = Lighting(camera);
         var light = Light.FindDirectional();
         var shadowed = Shadows is { IsReady: true } && shader.HasShadows && light is not null && light.Shadows != LightShadows.None
             && light.ShadowStrength > 0f && light.Intensity > 0f;
@@ -175,8 +178,9 @@ public sealed class SceneRenderer : IDisposable
         foreach (var key in batches.Where(p => p.Value.Transforms.Count == 0).Select(p => p.Key).ToList()) batches.Remove(key);
     }
 
-    FrameLighting Lighting(Vector3 eye)
+    static FrameLighting Lighting(Camera camera)
     {
+        var eye = camera.Transform.Position;
         var light = Light.FindDirectional();
         var dir = light is null ? -Vector3.UnitY : light.Direction;
         if (dir.LengthSquared() < 1e-12f) dir = -Vector3.UnitY;
@@ -184,8 +188,10 @@ public sealed class SceneRenderer : IDisposable
         var ambient = RenderSettings.AmbientLight;
         var fog = RenderSettings.FogColor;
         var range = RenderSettings.Fog ? new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance) : Vector2.Zero;
+        var tanY = camera.Orthographic ? 0f : MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var screen = new Vector4(2f / Math.Max(1, Raylib.GetRenderWidth()), 2f / Math.Max(1, Raylib.GetRenderHeight()), tanY * camera.Aspect, tanY);
         return new FrameLighting(Vector3.Normalize(dir), new Vector3(lc.R, lc.G, lc.B), new Vector3(ambient.R, ambient.G, ambient.B),
-            eye, new Vector3(fog.R, fog.G, fog.B), range);
+            eye, camera.Transform.Forward, new Vector3(fog.R, fog.G, fog.B), range, screen);
     }
 
     unsafe void DrawBatch(Batch b)
@@ -202,11 +208,44 @@ public sealed class SceneRenderer : IDisposable
             }
             else
             {
-                foreach (ref readonly var t in transforms) Raylib.DrawMesh(part, surface, t);
+                DrawSingles(part, transforms);
                 DrawCalls += transforms.Length;
             }
         }
         Triangles += b.Mesh.TriangleCount * transforms.Length;
+    }
+
+    /// <summary>World to clip space of the pass being drawn.</summary>
+    Matrix4x4 viewProjection;
+
+    /// <summary>
+    /// One draw per object with the surface prepared once, as raylib's own mesh draw would do it
+    /// but without switching the shader, texture and mesh off and on between the objects.
+    /// </summary>
+    unsafe void DrawSingles(Raylib_cs.Mesh part, ReadOnlySpan<Matrix4x4> transforms)
+    {
+        var s = surface.Shader;
+        Rlgl.EnableShader(s.Id);
+        var albedo = surface.Maps[(int)MaterialMapIndex.Albedo];
+        var c = new Vector4(albedo.Color.R, albedo.Color.G, albedo.Color.B, albedo.Color.A) / 255f;
+        Rlgl.SetUniform(s.Locs[(int)ShaderLocationIndex.ColorDiffuse], &c, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(albedo.Texture.Id);
+        var unit = 0;
+        Rlgl.SetUniform(s.Locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        var vp = Matrix4x4.Transpose(viewProjection);
+        Rlgl.EnableVertexArray(part.VaoId);
+        var model = s.Locs[(int)ShaderLocationIndex.MatrixModel];
+        var mvp = s.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        foreach (ref readonly var t in transforms)
+        {
+            Rlgl.SetUniformMatrix(model, t);
+            Rlgl.SetUniformMatrix(mvp, vp * t);
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     void DrawBlended()
@@ -222,7 +261,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(material.BlendMode == PBlend.Transparent ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
             PrepareSurface(material, false, lit);
             var t = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
-            foreach (var part in gpu.Parts) Raylib.DrawMesh(part, surface, t);
+            foreach (var part in gpu.Parts) DrawSingles(part, new ReadOnlySpan<Matrix4x4>(in t));
             DrawCalls += gpu.Parts.Count;
             Triangles += gpu.TriangleCount;
             Raylib.EndBlendMode();
@@ -233,23 +272,30 @@ public sealed class SceneRenderer : IDisposable
     unsafe void PrepareSurface(PMaterial m, bool instanced, bool pointLit)
     {
         var mode = m.BlendMode;
+        var tex = m.MainTexture;
         var variant = (instanced ? LitVariant.Instanced : LitVariant.None) | (pointLit ? LitVariant.PointLights : LitVariant.None)
-            | (mode == PBlend.Cutout ? LitVariant.Cutout : LitVariant.None);
+            | (mode == PBlend.Cutout ? LitVariant.Cutout : LitVariant.None) | (tex is null ? LitVariant.None : LitVariant.Textured);
         surface.Shader = shader.Use(variant);
         var c = m.Color;
         // Premultiplied blending takes the colour already scaled by its alpha.
         if (mode == PBlend.Transparent) c = new PColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
         var (r, g, b, a) = c.ToBytes();
         surface.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
-        var tex = m.MainTexture;
         surface.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? white : cache.Texture(tex);
         var cutoff = mode == PBlend.Cutout ? m.GetFloat(PMaterial.CutoffProperty) : -1f;
         var uv = new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y);
         shader.SetSurface(variant, cutoff, mode == PBlend.Opaque, uv, Math.Clamp(m.GetFloat(PMaterial.EmissionProperty), 0f, 1f));
     }
 
-    static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
+        viewProjection = view * proj;
+        unsafe
+        {
+            // Meshes without colours read white, as raylib's own draw sets before each mesh.
+            var white = Vector4.One;
+            Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        }
         DrawSpace.Begin(proj, view);
         Rlgl.EnableDepthTest();
         // The world is left-handed: front faces are clockwise on screen, which OpenGL calls back faces.

@@ -40,6 +40,31 @@ public class ResourceValueTests : EngineTest
         Assert.Equal(new Color(0, 0, 1), probe.flat!.Color);
     }
 
+    [Fact]
+    public void Materials_written_alike_in_place_are_one_material()
+    {
+        static string Part(string name, string material) =>
+            "{ \"name\": \"" + name + "\", \"components\": [ { \"$type\": \"MeshRenderer\", \"Mesh\": \"cube:0.1,0.4,0.1\", \"Material\": " + material + " } ] }";
+        const string leg = """{ "name": "Leg", "color": "#4a4a50" }""";
+        var lib = ContentFixture.Load(
+            ("templates/wolf.json", "{ \"$class\": \"Template\", \"children\": [ "
+                + string.Join(", ", Part("LegA", leg), Part("LegB", """{ "name": "Leg",  "color": "#4a4a50" }"""),
+                    Part("Tail", """{ "name": "Leg", "color": "#4a4a51" }"""), Part("Nose", """{ "color": "#202020" }""")) + " ] }"),
+            ("templates/fox.json", "{ \"$class\": \"Template\", \"children\": [ " + Part("Leg", leg) + ", " + Part("Nose", """{ "color": "#202020" }""") + " ] }"));
+
+        Assert.Empty(lib.Errors);
+        Material? Of(string template, string part) =>
+            lib.GetTemplate(template)!.Transform.Find(part)!.GameObject.GetComponent<MeshRenderer>()!.Material;
+        var legA = Of("templates/wolf", "LegA");
+        // Spacing aside, the same fields give the same material, in one file or across files.
+        Assert.Same(legA, Of("templates/wolf", "LegB"));
+        Assert.Same(legA, Of("templates/fox", "Leg"));
+        Assert.NotSame(legA, Of("templates/wolf", "Tail"));
+        // An unnamed material takes its file's name, so two files never share one.
+        Assert.NotSame(Of("templates/wolf", "Nose"), Of("templates/fox", "Nose"));
+        Assert.Equal("templates/fox", Of("templates/fox", "Nose")!.Name);
+    }
+
     [Theory]
     [InlineData("""{ "$class": "ItemData", "id": "x", "icon": "sprites/none" }""", "icon", "missing reference 'sprites/none' (no such file, and no Sprite generator")]
     [InlineData("""{ "$class": "ItemData", "id": "x", "icon": "sparkle:#fff" }""", "icon", "no Sprite generator")]

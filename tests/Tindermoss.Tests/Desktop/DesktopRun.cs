@@ -98,6 +98,18 @@ public sealed class DesktopRun
         return (l, t, r, b, n);
     }
 
+    /// <summary>Pixels of two same-sized PNGs whose RGB differs by more than <paramref name="tolerance"/> in any channel.</summary>
+    public static int Differing(string a, string b, int tolerance)
+    {
+        var (wa, ha, pa) = Pixels(a);
+        var (wb, hb, pb) = Pixels(b);
+        if ((wa, ha) != (wb, hb)) throw new ArgumentException($"{a} is {wa}x{ha}, {b} is {wb}x{hb}");
+        var n = 0;
+        for (var i = 0; i < pa.Length; i++)
+            if (Math.Abs(pa[i].R - pb[i].R) > tolerance || Math.Abs(pa[i].G - pb[i].G) > tolerance || Math.Abs(pa[i].B - pb[i].B) > tolerance) n++;
+        return n;
+    }
+
     /// <summary>The RGB colour at a pixel, counted from the top-left.</summary>
     public static (int R, int G, int B) At(string path, int x, int y)
     {

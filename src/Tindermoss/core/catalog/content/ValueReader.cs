@@ -14,6 +14,7 @@ internal sealed class ValueReader
 {
     readonly Func<string, ContentUnit?> find;
     readonly Dictionary<(Type, string), object?> generated = new();
+    readonly Dictionary<string, Material> inlineMaterials = new(StringComparer.Ordinal);
 
     /// <summary>Platform asset kinds that content makes from files or generator specs rather than from data files.</summary>
     public static readonly Type[] ResourceTypes = { typeof(Texture), typeof(Sprite), typeof(AudioClip), typeof(Material), typeof(Mesh) };
@@ -223,7 +224,7 @@ internal sealed class ValueReader
         if (el.ValueKind == JsonValueKind.Null) return NullValue;
         if (type == typeof(Material) && el.ValueKind == JsonValueKind.Object)
         {
-            var material = ReadMaterial(el, field, unit);
+            var material = SharedInlineMaterial(el, field, unit);
             return material is null ? null : Const(material);
         }
         if (el.ValueKind != JsonValueKind.String)
@@ -264,6 +265,29 @@ internal sealed class ValueReader
         }
         generated[(type, spec)] = made;
         return made;
+    }
+
+    /// <summary>
+    /// Materials written in place alike are one material within a load (the legs of an animal, the
+    /// eyes of several), so the renderer draws them together. Scripts that change a look work on
+    /// copies, never on the shared material.
+    /// </summary>
+    Material? SharedInlineMaterial(JsonElement el, string field, ContentUnit unit)
+    {
+        var key = new System.Text.StringBuilder();
+        var named = false;
+        foreach (var p in el.EnumerateObject())
+        {
+            named |= p.Name == "name";
+            key.Append(p.Name).Append('=').Append(p.Value.GetRawText()).Append('\n');
+        }
+        // Without a name the material is called after its file, so the file is part of what it is.
+        if (!named) key.Append("in ").Append(unit.Path);
+        var text = key.ToString();
+        if (inlineMaterials.TryGetValue(text, out var shared)) return shared;
+        var material = ReadMaterial(el, field, unit);
+        if (material is not null) inlineMaterials[text] = material;
+        return material;
     }
 
     /// <summary>
