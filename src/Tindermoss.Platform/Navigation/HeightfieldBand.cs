@@ -7,7 +7,7 @@ namespace Tindermoss.Platform;
 /// Solid spans of a strip of grid rows: per column a bottom-to-top list of [min, max] intervals,
 /// each with the area of its top surface (<see cref="NotWalkable"/> when it cannot be stood on).
 /// Each strip is filled by one thread, so a build can run in parallel and stay deterministic.
-/// Its arrays come from <see cref="BuildBuffers"/> (a build is tens of megabytes): <see cref="Release"/> gives them back.
+/// Its arrays come from the shared pool (a build is tens of megabytes): <see cref="Release"/> gives them back.
 /// </summary>
 internal sealed class HeightfieldBand
 {
@@ -38,24 +38,24 @@ internal sealed class HeightfieldBand
         Z0 = z0;
         Rows = rows;
         Columns = width * rows;
-        Head = BuildBuffers.Ints.Rent(Columns);
+        Head = ArrayPool<int>.Shared.Rent(Columns);
         Array.Fill(Head, -1, 0, Columns);
         // Most columns hold one span: start there and grow only for stacked ground.
         var capacity = Columns + Columns / 4 + 64;
-        Min = BuildBuffers.Floats.Rent(capacity);
-        Max = BuildBuffers.Floats.Rent(capacity);
-        Area = BuildBuffers.Bytes.Rent(capacity);
-        Next = BuildBuffers.Ints.Rent(capacity);
+        Min = ArrayPool<float>.Shared.Rent(capacity);
+        Max = ArrayPool<float>.Shared.Rent(capacity);
+        Area = ArrayPool<byte>.Shared.Rent(capacity);
+        Next = ArrayPool<int>.Shared.Rent(capacity);
     }
 
     /// <summary>Returns the arrays to the pool; the band is not used after this.</summary>
     public void Release()
     {
-        BuildBuffers.Ints.Return(Head);
-        BuildBuffers.Floats.Return(Min);
-        BuildBuffers.Floats.Return(Max);
-        BuildBuffers.Bytes.Return(Area);
-        BuildBuffers.Ints.Return(Next);
+        ArrayPool<int>.Shared.Return(Head);
+        ArrayPool<float>.Shared.Return(Min);
+        ArrayPool<float>.Shared.Return(Max);
+        ArrayPool<byte>.Shared.Return(Area);
+        ArrayPool<int>.Shared.Return(Next);
         Head = Next = Array.Empty<int>();
         Min = Max = Array.Empty<float>();
         Area = Array.Empty<byte>();
@@ -115,10 +115,10 @@ internal sealed class HeightfieldBand
         if (count == Min.Length)
         {
             var size = count * 2;
-            Grow(BuildBuffers.Floats, ref Min, size);
-            Grow(BuildBuffers.Floats, ref Max, size);
-            Grow(BuildBuffers.Bytes, ref Area, size);
-            Grow(BuildBuffers.Ints, ref Next, size);
+            Grow(ArrayPool<float>.Shared, ref Min, size);
+            Grow(ArrayPool<float>.Shared, ref Max, size);
+            Grow(ArrayPool<byte>.Shared, ref Area, size);
+            Grow(ArrayPool<int>.Shared, ref Next, size);
         }
         return count++;
     }

@@ -39,7 +39,7 @@ internal sealed class LinkedLevels
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static LinkedLevels Split(CompactSurface s, ParallelOptions threads)
+    public static LinkedLevels Split(CompactSurface s, float stepHeight, ParallelOptions threads)
     {
         var n = s.SpanCount;
         var g = s.Grid;
@@ -53,12 +53,13 @@ internal sealed class LinkedLevels
             lo = MathF.Min(lo, y[i]);
             hi = MathF.Max(hi, y[i]);
         }
+        // Bands no thinner than a step: a link, never higher than a step, crosses at most two of them.
         var bands = 1;
         var size = 1f;
         if (hi > lo && float.IsFinite(hi - lo))
         {
-            size = (hi - lo) / (MaxBands - 1);
-            bands = MaxBands;
+            size = MathF.Max(stepHeight, (hi - lo) / (MaxBands - 1));
+            bands = Math.Min(MaxBands, (int)((hi - lo) / size) + 1);
         }
         int Band(float v) => Math.Clamp((int)((v - lo) / size), 0, bands - 1);
 

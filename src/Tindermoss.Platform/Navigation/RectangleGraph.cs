@@ -24,7 +24,7 @@ internal static class RectangleGraph
         var spanArea = s.Area;
         var spanY = s.Y;
         // Rectangles only grow along links, so each group of linked levels is split on its own.
-        var levels = s.Levels ?? LinkedLevels.Split(s, settings.Threads);
+        var levels = s.Levels ?? LinkedLevels.Split(s, settings.StepHeight, settings.Threads);
         var perGroup = new List<Rect>[levels.Count];
         var order = levels.LargestFirst();
         Parallel.For(0, order.Length, settings.Threads,

@@ -150,10 +150,10 @@ internal static class SurfaceBuilder
             this.band = band;
             this.merge = merge;
             var n = band.Columns;
-            Min = BuildBuffers.Floats.Rent(n);
-            max = BuildBuffers.Floats.Rent(n);
-            area = BuildBuffers.Bytes.Rent(n);
-            stamp = BuildBuffers.Ints.Rent(n);
+            Min = ArrayPool<float>.Shared.Rent(n);
+            max = ArrayPool<float>.Shared.Rent(n);
+            area = ArrayPool<byte>.Shared.Rent(n);
+            stamp = ArrayPool<int>.Shared.Rent(n);
             Array.Clear(stamp, 0, n);
             Stamp = 0;
             Area = 0;
@@ -180,10 +180,10 @@ internal static class SurfaceBuilder
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Release()
         {
-            BuildBuffers.Floats.Return(Min!);
-            BuildBuffers.Floats.Return(max);
-            BuildBuffers.Bytes.Return(area);
-            BuildBuffers.Ints.Return(stamp);
+            ArrayPool<float>.Shared.Return(Min!);
+            ArrayPool<float>.Shared.Return(max);
+            ArrayPool<byte>.Shared.Return(area);
+            ArrayPool<int>.Shared.Return(stamp);
         }
 
         public void Flush(int x0, int x1, int z0, int z1)

@@ -92,7 +92,7 @@ internal static class SurfaceErosion
 
         // Forward sweep takes nearest points from -x, -z and the two lower diagonals; the backward sweep the rest.
         // Points only pass along links, so groups that no link joins are swept side by side.
-        var levels = s.Levels ??= LinkedLevels.Split(s, threads);
+        var levels = s.Levels ??= LinkedLevels.Split(s, step, threads);
         var order = levels.LargestFirst();
         Parallel.For(0, order.Length, threads, k =>
         {
