@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
         groupShapes.Clear();
     }
 
-    /// <summary>False when the ray passed mesh triangles without hitting one: the single cast decides (it looks between triangles too).</summary>
+    /// <summary>False when the ray slipped past the rim of a mesh triangle without hitting one: the single cast decides (it looks between triangles too).</summary>
     bool CastInGroup(Vector3 origin, Vector3 direction, float reach, out RaycastHit hit, out bool found)
     {
         hit = default;
@@ -90,18 +90,22 @@ public sealed partial class PhysicsWorld
         var best = reach;
         RigidBodyShape? closest = null;
         var closestNormal = JVector.Zero;
-        var sawTriangle = false;
+        var nearEdge = false;
         var hitTriangle = false;
         foreach (var shape in groupShapes)
         {
             if (!SegmentMeetsBox(origin, direction, reach, shape.WorldBoundingBox)) continue;
-            var triangle = shape is OwnedTriangle;
-            sawTriangle |= triangle;
-            if (!shape.RayCast(in o, in d, out var normal, out var lambda)) continue;
+            var triangle = shape as OwnedTriangle;
+            var hitIt = shape.RayCast(in o, in d, out var normal, out var lambda);
             // Started inside this shape: a zero hit with no normal. Look past it.
-            if (lambda <= 0f && normal.LengthSquared() == 0f) continue;
-            if (!(lambda < reach)) continue;
-            hitTriangle |= triangle;
+            if (hitIt && lambda <= 0f && normal.LengthSquared() == 0f) hitIt = false;
+            if (hitIt && !(lambda < reach)) hitIt = false;
+            if (!hitIt)
+            {
+                if (triangle is not null && !nearEdge) nearEdge = PassesNearEdge(triangle, origin, direction, reach);
+                continue;
+            }
+            hitTriangle |= triangle is not null;
             if (lambda < best || closest is null)
             {
                 best = lambda;
@@ -109,11 +113,41 @@ public sealed partial class PhysicsWorld
                 closestNormal = normal;
             }
         }
-        if (sawTriangle && !hitTriangle) return false;
+        if (nearEdge && !hitTriangle) return false;
         if (closest is null) return true;
         hit = new RaycastHit(origin + direction * best, SafeNormal(closestNormal, direction), best, ((IColliderShape)closest).Owner);
         found = true;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the ray crosses the triangle's plane so close to its rim (or runs so flat along it)
+    /// that the single cast's sideways retry could find it: only then does that cast decide.
+    /// </summary>
+    static bool PassesNearEdge(OwnedTriangle triangle, Vector3 origin, Vector3 direction, float reach)
+    {
+        triangle.GetWorldVertices(out JVector ja, out JVector jb, out JVector jc);
+        Vector3 a = ja, b = jb, c = jc;
+        var n = Vector3.Cross(b - a, c - a);
+        var len = n.Length();
+        if (!(len > 1e-12f)) return true;
+        n /= len;
+        var slack = 1e-3f + MathF.Max(MathF.Abs(origin.X), MathF.Max(MathF.Abs(origin.Y), MathF.Abs(origin.Z))) * 1e-5f;
+        var along = Vector3.Dot(n, direction);
+        if (MathF.Abs(along) < 0.05f) return true;
+        var t = Vector3.Dot(n, a - origin) / along;
+        if (t < -slack || t > reach + slack) return false;
+        var p = origin + direction * t;
+        var rim = MathF.Min(SegmentDistance(p, a, b), MathF.Min(SegmentDistance(p, b, c), SegmentDistance(p, c, a)));
+        return rim <= slack;
+    }
+
+    static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 > 1e-20f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.Distance(p, a + ab * t);
     }
 
     static bool SegmentMeetsBox(Vector3 origin, Vector3 direction, float reach, in JBoundingBox box)
