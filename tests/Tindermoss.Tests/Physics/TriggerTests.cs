@@ -72,6 +72,28 @@ public class TriggerTests : PhysicsTest
         Assert.Equal(new[] { "Zone+Sleeper", "Sleeper+Zone" }, events);
     }
 
+    [Theory]
+    [InlineData(4f, 35, 66)]
+    [InlineData(20f, 7, 14)]
+    public void EnterAndExitComeInTheStepTheShapesStartAndStopTouching(float speed, int enterStep, int exitStep)
+    {
+        // A ball of radius 0.25 from x = -4 through a zone from x = -1 to 1: it touches from
+        // x = -1.25 on and has left past x = 1.25.
+        Zone(Vector3.Zero, new Vector3(2, 2, 2));
+        var ball = Ball("Ball", new Vector3(-4, 0, 0));
+        ball.UseGravity = false;
+        int? entered = null, left = null;
+        for (var step = 1; step <= 100 && left is null; step++)
+        {
+            ball.Velocity = new Vector3(speed, 0, 0);
+            World.Step(0.02f);
+            if (entered is null && events.Contains("Zone+Ball")) entered = step;
+            if (left is null && events.Contains("Zone-Ball")) left = step;
+        }
+        Assert.Equal(enterStep, entered);
+        Assert.Equal(exitStep, left);
+    }
+
     [Fact]
     public void SleeperThatWakesAndLeavesGetsItsExitOnce()
     {
