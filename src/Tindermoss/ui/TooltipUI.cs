@@ -6,7 +6,7 @@ namespace Tindermoss;
 /// <summary>
 /// The hover tooltip: a title and a description, with an icon when there is one, following the
 /// mouse over the one object it describes. It goes away as soon as the mouse moves or leaves.
-/// Item slots of the HUD get it too: resting the pointer on a slot that holds an item names the
+/// Inventory slots get it too: resting the pointer on a slot that holds an item names the
 /// item and says what it does, until the pointer leaves the slot, a button goes down or the
 /// slot's content changes. It always stays on screen, flipping to the pointer's other side.
 /// </summary>
@@ -156,13 +156,16 @@ public class TooltipUI : UIPanel
         return ReferenceEquals(slot_target.GetCraftable(), slot_item) && slot_target.GetQuantity() == slot_quantity;
     }
 
-    /// <summary>The item slot the pointer is over (its own box or a graphic inside it), or none.</summary>
+    /// <summary>
+    /// The slot of an inventory panel (the bar, the pack, the equipment, a store) that the pointer
+    /// is over, or none. Recipe slots are left out: the crafting card already says it all.
+    /// </summary>
     static ItemSlot? HoveredItemSlot()
     {
         var over = UIEventSystem.HoveredObject;
         if (over == null) return null;
         var slot = over.GetComponentInParent<ItemSlot>();
-        return slot != null && slot.IsVisible() ? slot : null;
+        return slot != null && slot.IsVisible() && slot.GetParent() is ItemSlotPanel ? slot : null;
     }
 
     /// <summary>A chest, the cooking pot, a reader or a menu is open over the world.</summary>

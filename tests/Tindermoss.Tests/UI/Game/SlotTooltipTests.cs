@@ -18,6 +18,7 @@ public class SlotTooltipTests : EngineTest
     TooltipUI tooltip = null!;
     Text title = null!, desc = null!;
     ItemSlot[] slots = null!;
+    ItemSlot recipe = null!;
 
     public override void Dispose()
     {
@@ -35,10 +36,13 @@ public class SlotTooltipTests : EngineTest
     {
         NewScene();
         var scene = new UIScene();
-        var panel = scene.Panel("Bar", Bar);
+        var panel = scene.Panel<ItemSlotPanel>("Bar", Bar);
         slots = panel.slots.Cast<ItemSlot>().ToArray();
         slots[0].SetSlot(Apple, 2, false);
         slots[1].SetSlot(null, 0, false);
+        // A crafting list's slot, up in the middle of the screen.
+        recipe = (ItemSlot)scene.Panel("Recipes", new Vector2(0f, 100f)).slots[0];
+        recipe.SetSlot(Apple, 1, false);
 
         var rt = UIBuild.Rect(scene.Canvas, "Tooltip", new Vector2(0.5f), new Vector2(-0.06f, 1.15f), new Vector2(300f, 96f), Vector2.Zero);
         rt.GameObject.SetActive(false);
@@ -93,10 +97,12 @@ public class SlotTooltipTests : EngineTest
     }
 
     [Fact]
-    public void AnEmptySlotOrAPointerStillMovingShowsNothing()
+    public void AnEmptySlotARecipeOrAPointerStillMovingShowsNothing()
     {
         Build();
         Rest(On(1));
+        Assert.False(tooltip.IsVisible());
+        Rest(UIScene.ScreenOf(new Vector2(0f, 100f)));
         Assert.False(tooltip.IsVisible());
 
         // Crossing the item slot without stopping on it.
