@@ -103,6 +103,7 @@ internal sealed class BiomeScatter
     {
         readonly List<(GameObject Template, WorldGenObject? Rules)> known = new();
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public WorldGenObject? Of(GameObject template)
         {
             foreach (var (t, r) in known)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tindermoss.Platform;
 
 namespace Tindermoss.WorldGen;
@@ -23,6 +24,7 @@ public class BiomeSpawnData : DataAsset
     }
 
     /// <summary>A template drawn by weight (one draw); null when no entry has weight.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public GameObject? PickRandomTemplate()
     {
         var total = 0f;

@@ -210,12 +210,14 @@ public class BiomeZone : Behaviour
         public Vector3 Min { get; }
         public Vector3 Max { get; }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool TryPlace(float x, float z, out Vector3 pos)
         {
             pos = new Vector3(x, elevation, z);
             return WorldGenTool.IsPointInPolygon(pos, polygon);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool IsNearEdge(Vector3 pos, float dist) => IsNearPolyEdge(pos, dist, polygon);
     }
 
