@@ -7,8 +7,9 @@ namespace Tindermoss;
 /// Makes a predator dangerous after dark without making the night hopeless: at night it picks up
 /// the trail of a player within hunt_range and closes in until its own senses take over, but it
 /// keeps out of the light of a burning fire, so a player by a lit campfire is safe and one who
-/// steps away from it is hunted. Hunters wait pacing round the light rather than in a heap, and
-/// one hurt badly breaks off into the dark for a while. By day it leaves the animal to its own roaming.
+/// steps away from it is hunted. Hunters wait pacing round the light rather than in a heap, bite
+/// and fall back rather than hang on, and one hurt badly breaks off into the dark for a while. By
+/// day it leaves the animal to its own roaming.
 /// </summary>
 public class NightHunter : Behaviour
 {
@@ -19,6 +20,9 @@ public class NightHunter : Behaviour
     public float flee_below = 0.4f;
     public float flee_time = 15f;
     public float flee_distance = 14f;
+    /// <summary>After each bite at night it falls back this far and circles for back_off_time seconds.</summary>
+    public float back_off_distance = 4f;
+    public float back_off_time = 3f;
 
     /// <summary>The firelight is checked often, so a charging hunter turns before it reaches the fire.</summary>
     const float FireInterval = 0.25f;
@@ -30,6 +34,9 @@ public class NightHunter : Behaviour
     Character? character;
     Destructible? destruct;
     float flee_timer;
+    // Counts down from the start of a bite to its end, then the hunter falls back.
+    float bite_timer;
+    float back_off_timer;
     // Which way round the light it paces, flipped now and then.
     float pace_side = 1f;
     float fire_timer;
@@ -44,11 +51,35 @@ public class NightHunter : Behaviour
         hunt_timer = Rng.Range(0f, HuntInterval);
         pace_side = Rng.Range(0f, 1f) < 0.5f ? -1f : 1f;
         if (destruct != null) destruct.onDamaged += OnDamaged;
+        if (character != null) character.onAttack += OnBite;
     }
 
     protected override void OnDestroy()
     {
         if (destruct != null) destruct.onDamaged -= OnDamaged;
+        if (character != null) character.onAttack -= OnBite;
+    }
+
+    void OnBite()
+    {
+        var game = TheGame.Get();
+        if (character != null && game != null && game.IsNight()) bite_timer = character.attack_duration;
+    }
+
+    void BackOff()
+    {
+        if (wild == null || wild.GetState() != AnimalState.Attack) return;
+        var pos = Transform.Position;
+        var player = NearestPlayer(pos);
+        if (player == null) return;
+        var away = new Vector3(pos.X - player.Transform.Position.X, 0f, pos.Z - player.Transform.Position.Z);
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX;
+        var side = Vector3.Cross(Vector3.UnitY, away) * Rng.Range(-0.6f, 0.6f);
+        closing_in = false;
+        back_off_timer = back_off_time;
+        // A bite still winding down would hold it on the spot.
+        character?.Stop();
+        wild.MoveToTarget(pos + Vector3.Normalize(away + side) * back_off_distance, true);
     }
 
     /// <summary>Runs before the animal's own answer to the hit, which a fresh order holds back.</summary>
@@ -73,6 +104,12 @@ public class NightHunter : Behaviour
         fire_timer += dt;
         hunt_timer += dt;
         if (flee_timer > 0f) flee_timer -= dt;
+        if (back_off_timer > 0f) back_off_timer -= dt;
+        if (bite_timer > 0f)
+        {
+            bite_timer -= dt;
+            if (bite_timer <= 0f) BackOff();
+        }
         if (fire_timer < FireInterval) return;
         fire_timer = 0f;
         if (!game.IsNight())
@@ -90,7 +127,7 @@ public class NightHunter : Behaviour
             wild.MoveToTarget(RingPoint(fire.Transform.Position, pos, fire_fear_range + 1.5f), true);
             return;
         }
-        if (hunt_timer < HuntInterval || flee_timer > 0f) return;
+        if (hunt_timer < HuntInterval || flee_timer > 0f || back_off_timer > 0f) return;
         hunt_timer = 0f;
 
         var state = wild.GetState();
@@ -169,4 +206,5 @@ public class NightHunter : Behaviour
 
     public bool IsClosingIn() => closing_in;
     public bool IsFleeing() => flee_timer > 0f;
+    public bool IsBackingOff() => back_off_timer > 0f;
 }

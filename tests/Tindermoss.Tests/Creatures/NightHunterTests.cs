@@ -106,4 +106,23 @@ public class NightHunterTests : CreatureTest
         Assert.True(Host.StepUntil(() => hits > 0, 60 * 40), "never came back");
         Assert.False(hunter.IsFleeing());
     }
+
+    [Fact]
+    public void AtNightItBitesAndFallsBackInsteadOfHangingOn()
+    {
+        Enter("Field");
+        State.day_time = 22f;
+        var (wild, hunter) = MakeHunter(new Vector3(2f, 0f, 0f));
+        var hits = 0;
+        Player.Combat!.onDamaged += () => hits++;
+        Assert.True(Host.StepUntil(() => hits > 0, 60 * 10), "never bit");
+
+        Assert.True(Host.StepUntil(() => hunter.IsBackingOff(), 60 * 2), "did not fall back after the bite");
+        Assert.True(Host.StepUntil(() => Flat(wild.Transform.Position) > 3f, 60 * 2), $"stayed at {wild.Transform.Position}");
+        var after_bite = hits;
+        Host.StepSeconds(1.5f);
+        Assert.Equal(after_bite, hits);
+        // Then it comes in again.
+        Assert.True(Host.StepUntil(() => hits > after_bite, 60 * 15), "never came back for another bite");
+    }
 }
