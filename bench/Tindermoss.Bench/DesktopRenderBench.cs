@@ -5,11 +5,12 @@ using System.Text.RegularExpressions;
 namespace Tindermoss.Bench;
 
 /// <summary>
-/// Frames per second of the real window under Xvfb at 1280 × 720: 500, 2,000 and 5,000 low-poly
-/// trees with the demo HUD, with and without instancing and culling, llvmpipe threads pinned
-/// (LP_NUM_THREADS, 4 unless set), and with shadows on. Targets: 60 fps or more with 5,000
-/// objects and the HUD; 30 fps or more with shadows; start-up to the first frame under 0.5 s.
-/// Skipped when xvfb-run is not installed.
+/// Frames per second of the real window under Xvfb at 1280 × 720: the main level first (see
+/// <see cref="MainLevelRenderBench"/>), then 500, 2,000 and 5,000 low-poly trees with the demo
+/// HUD, with and without instancing and culling, llvmpipe threads pinned (LP_NUM_THREADS, 4
+/// unless set), and with shadows on. Targets: 60 fps or more with 5,000 objects and the HUD;
+/// 30 fps or more with shadows; start-up to the first frame under 0.5 s. Skipped when xvfb-run
+/// is not installed.
 /// </summary>
 public sealed partial class DesktopRenderBench : IBenchmark
 {
@@ -28,6 +29,7 @@ public sealed partial class DesktopRenderBench : IBenchmark
             return;
         }
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "4";
+        MainLevelRenderBench.Measure();
         Console.WriteLine($"   LP_NUM_THREADS={threads}, {Frames} frames, camera turning, fog 70-130 m, HUD on");
         Console.WriteLine("   objects  instanced+culled  culled only  instanced only  neither   + shadows      first frame");
         foreach (var n in new[] { 500, 2000, 5000 })
@@ -49,24 +51,39 @@ public sealed partial class DesktopRenderBench : IBenchmark
 
     static (double Fps, double FirstFrame) RunOnce(string scene, string flags, string threads)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Tindermoss.Desktop.dll");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--scene", scene, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--fps" };
-        args.AddRange(flags.Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["LP_NUM_THREADS"] = threads;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        var text = stdout.Result;
+        var text = RunWindow(scene, Frames, flags, threads);
         var ms = MsPerFrame().Match(text);
         var first = FirstFrame().Match(text);
-        if (p.ExitCode != 0 || !ms.Success || !first.Success) return (double.NaN, double.NaN);
+        if (!ms.Success || !first.Success) return (double.NaN, double.NaN);
         return (1000.0 / double.Parse(ms.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture));
     }
 
-    static bool OnPath(string tool) =>
+    /// <summary>The --fps report of one run of the real window under its own Xvfb; empty when it failed.</summary>
+    internal static string RunWindow(string scene, int frames, string flags, string threads)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Tindermoss.Desktop.dll");
+        var data = Path.Combine(Path.GetTempPath(), "tindermoss-bench-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--fps", "--data-dir", data };
+        args.AddRange(flags.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["LP_NUM_THREADS"] = threads;
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? stdout.Result : "";
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    internal static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
     [GeneratedRegex(@"([0-9.]+) ms per frame")]
@@ -74,4 +91,60 @@ public sealed partial class DesktopRenderBench : IBenchmark
 
     [GeneratedRegex(@"first frame after ([0-9.]+) s")]
     private static partial Regex FirstFrame();
+}
+
+/// <summary>
+/// The main level (GeneratedWorld, a fixed seed, a fresh save) at 1280 × 720 under Xvfb, 600
+/// frames from the start, by day and by night (--hour 22), with 4 and 8 llvmpipe threads: mean
+/// fps, median and p99 frame time, and where the time goes. Target: 60 fps or more with 4 threads.
+/// </summary>
+public sealed partial class MainLevelRenderBench : IBenchmark
+{
+    const int Frames = 600;
+    const double TargetFps = 60;
+    const string Seed = "7";
+
+    public string Name => "desktop-main-level";
+
+    public void Run()
+    {
+        if (!DesktopRenderBench.OnPath("xvfb-run"))
+        {
+            Console.WriteLine("   skipped: xvfb-run is not installed (apt-get install -y xvfb xauth)");
+            return;
+        }
+        Measure();
+    }
+
+    internal static void Measure()
+    {
+        Console.WriteLine($"   main level (GeneratedWorld, seed {Seed}), {Frames} frames from the start, load {Load()}");
+        foreach (var (label, flags) in new[] { ("day", ""), ("night", "--hour 22") })
+            foreach (var threads in new[] { "4", "8" })
+            {
+                var text = DesktopRenderBench.RunWindow("GeneratedWorld", Frames, "--seed " + Seed + " " + flags, threads);
+                var frame = FrameLine().Match(text);
+                if (!frame.Success)
+                {
+                    Console.WriteLine($"   {label,-5} {threads} threads: the run failed");
+                    continue;
+                }
+                var fps = double.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture);
+                var mark = threads == "4" ? (fps >= TargetFps ? " ok" : " SLOW") : "";
+                Console.WriteLine($"   {label,-5} {threads} threads: {fps,5:F1} fps{mark}, median {frame.Groups[2].Value} ms, p99 {frame.Groups[3].Value} ms");
+                foreach (var detail in new[] { PhaseLine().Match(text), CpuLine().Match(text) })
+                    if (detail.Success) Console.WriteLine("         " + detail.Value.Trim());
+            }
+    }
+
+    static string Load() => File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+    [GeneratedRegex(@"\(([0-9.]+) fps\), median ([0-9.]+) ms, p99 ([0-9.]+) ms")]
+    private static partial Regex FrameLine();
+
+    [GeneratedRegex(@"phases, median/p99 ms:.*")]
+    private static partial Regex PhaseLine();
+
+    [GeneratedRegex(@"CPU ms per frame by thread:.*")]
+    private static partial Regex CpuLine();
 }

@@ -153,17 +153,22 @@ public static class DesktopApp
         if (options.PrintFrameTimes) host.Stats = stats;
         var frameClock = Stopwatch.StartNew();
         var frames = 0;
+        var lastFrameMs = 0.0;
         Dictionary<string, double>? cpuAtFirst = null;
         while (!Raylib.WindowShouldClose() && !AppInfo.IsQuitRequested)
         {
             var last = options.Frames is { } n && frames + 1 >= n;
             if (last && options.Screenshot is { } shot) host.ScreenshotPath = shot;
-            var dt = fixedClock ? AutomationFrameTime : Raylib.GetFrameTime();
+            // The frame's own clock: raylib's stops with its end of drawing, which the host replaces.
+            var dt = fixedClock ? AutomationFrameTime : (float)(lastFrameMs / 1000.0);
+            // The game's save state exists once the scene has started: set the clock before the first frame's update reads it.
+            if (frames == 1 && options.Hour is { } hour && PlayerData.Get() is { } pdata) pdata.day_time = hour;
             host.RunTimedFrame(dt);
             // Read from the snapshot, so a scripted F11 works like the real key.
             if (Platform.Input.State.GetKeyDown(Key.F11)) Window.ToggleFullscreen();
             frames++;
-            stats.Add(frameClock.Elapsed.TotalMilliseconds);
+            lastFrameMs = frameClock.Elapsed.TotalMilliseconds;
+            stats.Add(lastFrameMs);
             frameClock.Restart();
             if (frames == 1 && options.PrintFrameTimes)
             {

@@ -1,10 +1,15 @@
 using Raylib_cs;
 using Tindermoss.Desktop.Input;
+using Tindermoss.Desktop.Rendering;
 using Tindermoss.Platform;
 
 namespace Tindermoss.Desktop;
 
-/// <summary>The platform host with real devices: raylib input in, the scene and its canvases out.</summary>
+/// <summary>
+/// The platform host with real devices: raylib input in, the scene and its canvases out. A frame
+/// is shown when the next one starts drawing, so a software renderer fills it on its threads
+/// while the next frame's game work runs; the window's events are read at the start of each frame.
+/// </summary>
 public sealed class DesktopHost : Host, IDisposable
 {
     readonly DeviceInput devices = new();
@@ -27,6 +32,7 @@ public sealed class DesktopHost : Host, IDisposable
 
     protected override void PollInput()
     {
+        Raylib.PollInputEvents();
         var state = Platform.Input.State;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var height = Screen.Height;
@@ -54,6 +60,7 @@ public sealed class DesktopHost : Host, IDisposable
     public FrameStats? Stats { get; set; }
 
     long frameStart, renderStart, renderEnd;
+    bool framePending;
 
     /// <summary>One frame, timed by phase when <see cref="Stats"/> is set.</summary>
     public void RunTimedFrame(float unscaledDelta)
@@ -70,6 +77,7 @@ public sealed class DesktopHost : Host, IDisposable
     protected override void Render(Scene? scene)
     {
         renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Present();
         Raylib.BeginDrawing();
         try
         {
@@ -83,13 +91,22 @@ public sealed class DesktopHost : Host, IDisposable
         }
         finally
         {
-            var presenting = System.Diagnostics.Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            // In place of raylib's end of drawing, which would show the frame now and wait for its fill.
+            GpuFlush.Now();
+            framePending = true;
             renderEnd = System.Diagnostics.Stopwatch.GetTimestamp();
-            // Presenting waits for the software renderer to finish filling the frame.
-            Stats?.AddPhase("present", Ms(presenting, renderEnd));
         }
         Platform.Audio.Update();
+    }
+
+    /// <summary>Shows the frame drawn last, once the software renderer has filled it.</summary>
+    void Present()
+    {
+        if (!framePending) return;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        framePending = false;
+        Stats?.AddPhase("present", Ms(start, System.Diagnostics.Stopwatch.GetTimestamp()));
     }
 
     static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;

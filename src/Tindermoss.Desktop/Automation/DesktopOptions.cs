@@ -28,6 +28,8 @@ public sealed class DesktopOptions
     /// <summary>Shadows of the sun: a quality option, off by default on software renderers.</summary>
     public bool Shadows { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Hour of the game's day to start at (measurements and screenshots of the night).</summary>
+    public float? Hour { get; private set; }
 
     public const string Usage =
         "Usage: Tindermoss.Desktop [options]\n" +
@@ -40,6 +42,7 @@ public sealed class DesktopOptions
         "  --input FILE        scripted input, one event a line: FRAME ACTION ARGS\n" +
         "  --fps               print milliseconds per frame at exit\n" +
         "  --shadows           draw shadows of the directional light\n" +
+        "  --hour H            set the game's clock to this hour (0 to 24) on the first frame\n" +
         "  --no-instancing     draw every object with its own call (measurements)\n" +
         "  --no-culling        draw objects outside the view too (measurements)\n" +
         "  --no-text-cache     draw texts glyph by glyph every frame (measurements)\n" +
@@ -86,6 +89,7 @@ public sealed class DesktopOptions
                     case "--no-culling": NoValue(arg, inline); o.NoCulling = true; break;
                     case "--no-text-cache": NoValue(arg, inline); o.NoTextCache = true; break;
                     case "--shadows": NoValue(arg, inline); o.Shadows = true; break;
+                    case "--hour": o.Hour = ParseHour(Value()); break;
                     case "--help" or "-h": NoValue(arg, inline); o.ShowHelp = true; break;
                     default: throw new FormatException("unknown option " + args[i]);
                 }
@@ -112,6 +116,12 @@ public sealed class DesktopOptions
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
             throw new FormatException($"{arg} expects a whole number{(min > int.MinValue ? " of at least " + min : "")}, got '{value}'");
         return n;
+    }
+
+    static float ParseHour(string value)
+    {
+        if (float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var h) && h >= 0f && h < 24f) return h;
+        throw new FormatException($"--hour expects an hour from 0 up to 24, got '{value}'");
     }
 
     static (int, int) ParseSize(string value)

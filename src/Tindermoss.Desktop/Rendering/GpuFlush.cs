@@ -8,7 +8,7 @@ namespace Tindermoss.Desktop.Rendering;
 /// fills the scene on its own threads while this thread goes on with the interface; without it
 /// the fill starts only when the frame is shown.
 /// </summary>
-static partial class GpuFlush
+public static partial class GpuFlush
 {
     static bool unavailable;
 

@@ -10,7 +10,7 @@ public class DesktopOptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--scene", "Forest", "--seed=-7", "--data-dir", "/tmp/x y", "--size", "200X150",
-            "--frames=120", "--screenshot", "out/shot.png", "--input", "play.txt", "--fps", "--no-instancing", "--no-culling", "--shadows", "--no-text-cache",
+            "--frames=120", "--screenshot", "out/shot.png", "--input", "play.txt", "--fps", "--no-instancing", "--no-culling", "--shadows", "--no-text-cache", "--hour", "21.5",
         }, out var error);
         Assert.NotNull(o);
         Assert.Equal("", error);
@@ -18,6 +18,7 @@ public class DesktopOptionsTests
         Assert.Equal((200, 150, 120), (o.Width, o.Height, o.Frames));
         Assert.Equal(("out/shot.png", "play.txt", true), (o.Screenshot, o.InputFile, o.PrintFrameTimes));
         Assert.True(o.NoInstancing && o.NoCulling && o.Shadows && o.NoTextCache);
+        Assert.Equal(21.5f, o.Hour);
     }
 
     [Fact]
@@ -43,6 +44,9 @@ public class DesktopOptionsTests
     [InlineData("--size expects WxH", "--size", "99999x720")]
     [InlineData("--size expects WxH", "--size", "-5x10")]
     [InlineData("--fps takes no value", "--fps=1")]
+    [InlineData("--hour expects an hour from 0 up to 24, got '24'", "--hour", "24")]
+    [InlineData("--hour expects an hour from 0 up to 24, got '-1'", "--hour", "-1")]
+    [InlineData("--hour expects an hour from 0 up to 24, got 'dusk'", "--hour", "dusk")]
     [InlineData("--screenshot needs a value", "--screenshot", " ")]
     public void BadArgumentsNameTheProblem(string message, params string[] args)
     {
