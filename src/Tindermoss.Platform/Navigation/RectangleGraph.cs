@@ -31,11 +31,19 @@ internal static class RectangleGraph
             k => perGroup[order[k]] = Greedy(levels, order[k], links, spanArea, spanY, spanRect));
 
         // Numbered as one scan over the whole surface would have: by the span at their first corner.
-        var all = new List<(int Corner, int Group, int Local)>();
+        var count = 0;
+        foreach (var list in perGroup) count += list.Count;
+        var keys = new int[count];
+        var from = new (int Group, int Local)[count];
+        var at = 0;
         for (var grp = 0; grp < perGroup.Length; grp++)
-            for (var k = 0; k < perGroup[grp].Count; k++) all.Add((perGroup[grp][k].Corner, grp, k));
-        all.Sort();
-        var count = all.Count;
+            for (var k = 0; k < perGroup[grp].Count; k++)
+            {
+                keys[at] = perGroup[grp][k].Corner;
+                from[at++] = (grp, k);
+            }
+        // Corner spans are distinct, so this order is the scan's.
+        Array.Sort(keys, from);
         var rx = new int[count];
         var rz = new int[count];
         var rw = new int[count];
@@ -48,7 +56,7 @@ internal static class RectangleGraph
         for (var grp = 0; grp < perGroup.Length; grp++) globalOf[grp] = new int[perGroup[grp].Count];
         for (var id = 0; id < count; id++)
         {
-            var (_, grp, local) = all[id];
+            var (grp, local) = from[id];
             var r = perGroup[grp][local];
             (rx[id], rz[id], rw[id], rh[id], corner[id], area[id], minY[id], maxY[id]) = (r.X, r.Z, r.W, r.H, r.Corner, r.Area, r.MinY, r.MaxY);
             globalOf[grp][local] = id;
