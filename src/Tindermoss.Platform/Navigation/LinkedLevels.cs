@@ -61,6 +61,7 @@ internal sealed class LinkedLevels
             size = MathF.Max(stepHeight, (hi - lo) / (MaxBands - 1));
             bands = Math.Min(MaxBands, (int)((hi - lo) / size) + 1);
         }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         int Band(float v) => Math.Clamp((int)((v - lo) / size), 0, bands - 1);
 
         // A link between two bands joins every band in between.

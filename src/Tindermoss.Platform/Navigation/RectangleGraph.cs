@@ -18,8 +18,8 @@ internal static class RectangleGraph
     {
         var g = s.Grid;
         var n = s.SpanCount;
-        var spanRect = GC.AllocateUninitializedArray<int>(n);
-        SurfaceErosion.ForRanges(n, settings.Threads, (from, to) => Array.Fill(spanRect, -1, from, to - from));
+        var spanRect = new int[n];
+        Array.Fill(spanRect, -1);
         var links = s.Links;
         var spanArea = s.Area;
         var spanY = s.Y;

@@ -207,9 +207,7 @@ internal static class SurfaceBuilder
     static CompactSurface Compact(HeightfieldBand[] bands, NavMeshBuildSettings settings, GridSpec grid, out float[] ceiling)
     {
         var columns = (int)grid.Columns;
-        // These arrays outlive the build and every element is written below: no need to clear them first.
-        var start = GC.AllocateUninitializedArray<int>(columns + 1);
-        start[0] = 0;
+        var start = new int[columns + 1];
         var height = settings.AgentHeight;
         Parallel.For(0, bands.Length, settings.Threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (b) =>
         {
@@ -225,9 +223,9 @@ internal static class SurfaceBuilder
         });
         for (var c = 0; c < columns; c++) start[c + 1] += start[c];
         var total = start[columns];
-        var y = GC.AllocateUninitializedArray<float>(total);
+        var y = new float[total];
         var ceil = ceiling = ArrayPool<float>.Shared.Rent(total);
-        var area = GC.AllocateUninitializedArray<byte>(total);
+        var area = new byte[total];
         Parallel.For(0, bands.Length, settings.Threads, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (b) =>
         {
             var band = bands[b];
@@ -246,7 +244,7 @@ internal static class SurfaceBuilder
                 }
             }
         });
-        var links = GC.AllocateUninitializedArray<int>(total * 4);
+        var links = new int[total * 4];
         return new CompactSurface { Grid = grid, CellStart = start, Y = y, Area = area, Links = links };
     }
 
@@ -287,6 +285,8 @@ internal static class SurfaceBuilder
         }
 
         // The span of the neighbouring column nearest in height, within a step and with head room.
+        // Inlined: a local function is compiled on its own, and would start out unoptimised.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         int Best(int i, int ncol)
         {
             var best = -1;
