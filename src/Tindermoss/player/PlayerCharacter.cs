@@ -545,8 +545,17 @@ public class PlayerCharacter : Behaviour
 
         if (!IsBuildMode())
         {
-            // Walking to a spot with an item in hand drops it there on arrival.
+            // A click just beside something the item in hand is meant for (wood by a fire) is
+            // taken as a click on it: dropping the whole stack there is never what was meant.
             var ui = PlayerUI.Get(player_id);
+            var held = ui != null ? ui.GetSelectedSlot() : null;
+            var near = NearMissTarget(held != null ? held.GetItem() : null, pos);
+            if (near != null)
+            {
+                OnClickObject(near, pos);
+                return;
+            }
+            // Walking to a spot with an item in hand drops it there on arrival.
             StartWalk(new WalkOrder(pos, drop: ui != null ? ui.GetSelectedSlotIndex() : -1,
                 drop_inventory: ui != null ? ui.GetSelectedSlotInventory() : null));
         }
@@ -554,6 +563,32 @@ public class PlayerCharacter : Behaviour
         {
             character_craft!.TryBuildAt(pos);
         }
+    }
+
+    /// <summary>How far from a click an object that takes the item in hand still counts as clicked.</summary>
+    public const float NearMissRange = 1.5f;
+
+    static readonly List<Collider> near_miss_hits = new();
+
+    /// <summary>The nearest object within reach of a floor click that the item in hand can be used on.</summary>
+    public static Selectable? NearMissTarget(ItemData? item, Vector3 pos)
+    {
+        if (item is null) return null;
+        Selectable? best = null;
+        var best_d = NearMissRange;
+        Physics.OverlapSphere(pos, NearMissRange, near_miss_hits, Physics.AllLayers, QueryTriggers.Collide);
+        foreach (var hit in near_miss_hits)
+        {
+            var sel = hit != null ? hit.GetComponentInParent<Selectable>() : null;
+            if (sel == null || !sel.IsActive() || item.FindMergeAction(sel) is null) continue;
+            var d = Vector3.Distance(new Vector3(pos.X, 0f, pos.Z), new Vector3(sel.Transform.Position.X, 0f, sel.Transform.Position.Z));
+            if (d < best_d)
+            {
+                best_d = d;
+                best = sel;
+            }
+        }
+        return best;
     }
 
     public void OnClickObject(Selectable selectable, Vector3 pos)

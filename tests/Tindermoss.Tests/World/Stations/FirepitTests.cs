@@ -61,4 +61,16 @@ public class FirepitTests : StationTest
         Assert.InRange(again.GetFuel(), 1.9f, 2.05f);
         Assert.True(again.IsOn());
     }
+
+    [Theory]
+    [InlineData("wood", 1.2f, true)]
+    [InlineData("wood", 4f, false)]
+    [InlineData("ore", 1.2f, false)]
+    public void AFloorClickJustBesideAFireCountsAsAClickOnItForWoodInHand(string item, float off, bool hits_fire)
+    {
+        EnterSmithy();
+        var target = PlayerCharacter.NearMissTarget(Def(item), FireA.Transform.Position + new Vector3(0f, 0f, off));
+        Assert.Equal(hits_fire ? FireA.GetComponent<Selectable>() : null, target);
+        Assert.Null(PlayerCharacter.NearMissTarget(null, FireA.Transform.Position));
+    }
 }
