@@ -13,7 +13,8 @@ public static class AudioDevice
     {
         AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        Platform.Audio.NoDevice = !Raylib.IsAudioDeviceReady();
+        if (!Platform.Audio.NoDevice) return new RaylibAudioBackend();
         Log.Warning(NoDeviceWarning);
         return new SilentAudioBackend();
     }

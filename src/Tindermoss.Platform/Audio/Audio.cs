@@ -12,12 +12,16 @@ public static class Audio
         set => backend = value ?? new SilentAudioBackend();
     }
 
+    /// <summary>True when the host wanted a sound device and none could be opened.</summary>
+    public static bool NoDevice { get; set; }
+
     /// <summary>Hosts with a real device call this once per frame.</summary>
     public static void Update() => backend.Update(Time.UnscaledDeltaTime);
 
     public static void Reset()
     {
         backend = new SilentAudioBackend();
+        NoDevice = false;
         AudioListener.Reset();
     }
 }

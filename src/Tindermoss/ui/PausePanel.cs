@@ -35,7 +35,8 @@ public class PausePanel : GameMenuPanel
             var sprite = on ? speaker_on : speaker_off;
             if (sprite != null) speaker_btn.Sprite = sprite;
         }
-        if (speaker_text != null) speaker_text.Value = on ? "Sound: on" : "Sound: off";
+        // The setting is kept either way; the label only says why nothing is heard.
+        if (speaker_text != null) speaker_text.Value = (on ? "Sound: on" : "Sound: off") + (Audio.NoDevice ? " (no device)" : "");
 
         // Back (Backspace) closes the menu like Escape does.
         if (!visible) return;

@@ -182,6 +182,15 @@ public class MenuTests : EngineTest
     }
 
     [Fact]
+    public void WithoutASoundDeviceTheMenuSaysSo()
+    {
+        LoadMeadow();
+        Audio.NoDevice = true;
+        Tap(Key.Escape);
+        Assert.Equal("Sound: on (no device)", PausePanel.Get()!.speaker_text!.Value);
+    }
+
+    [Fact]
     public void MenuCursorStopsAtTheTopAndReturnsToTheStartWhenReopened()
     {
         LoadMeadow();
