@@ -6,7 +6,7 @@ namespace Tindermoss;
 /// Tells the player what was gained or lost ("+2 Wood", "-1 Berry") by comparing what the
 /// player carries (inventory, equipment and the bags worn) a few times a second. Whatever moved
 /// it, a pick-up, a craft, a meal or a drop, shows the same way; moving an item between the
-/// player's own slots shows nothing.
+/// player's own slots, or into and out of the chest or pot open on screen, shows nothing.
 /// </summary>
 public class InventoryNotices : Behaviour
 {
@@ -18,6 +18,7 @@ public class InventoryNotices : Behaviour
     // Gains and losses still on screen, so a second pick-up counts up on the same line.
     readonly Dictionary<string, (int amount, float time)> recent = new();
     bool has_snapshot;
+    string snapshot_store = "";
     float timer;
 
     protected override void Update()
@@ -26,19 +27,32 @@ public class InventoryNotices : Behaviour
         if (timer < refresh_rate) return;
         timer = 0f;
 
-        if (!Count(counted))
+        var store = OpenStore();
+        if (!Count(counted, store))
         {
             has_snapshot = false;
             return;
         }
-        if (has_snapshot) Compare();
+        // Opening or closing a store changes what is counted, not what the player has.
+        if (has_snapshot && store == snapshot_store) Compare();
         carried.Clear();
         foreach (var (id, q) in counted) carried[id] = q;
         has_snapshot = true;
+        snapshot_store = store;
     }
 
-    /// <summary>Totals per item id of everything the player carries; false without a save state.</summary>
-    bool Count(Dictionary<string, int> totals)
+    /// <summary>The store the player is filling or emptying right now, or "".</summary>
+    string OpenStore()
+    {
+        var storage = StoragePanel.Get(player_id);
+        if (storage != null && storage.IsVisible()) return storage.GetStorageUID();
+        var mixing = MixingPanel.Get();
+        if (mixing != null && mixing.IsVisible()) return mixing.GetStorageUID();
+        return "";
+    }
+
+    /// <summary>Totals per item id of everything the player carries and the open store holds; false without a save state.</summary>
+    bool Count(Dictionary<string, int> totals, string store)
     {
         totals.Clear();
         var pdata = PlayerData.Get();
@@ -52,6 +66,7 @@ public class InventoryNotices : Behaviour
             foreach (var item in equip.items.Values)
                 if (item.uid.Length > 0 && pdata.HasInventory(item.uid))
                     Add(totals, pdata.GetInventory(InventoryType.Bag, item.uid));
+        if (store.Length > 0 && pdata.HasInventory(store)) Add(totals, pdata.GetInventory(InventoryType.Storage, store));
         return true;
     }
 

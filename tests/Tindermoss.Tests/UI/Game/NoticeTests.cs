@@ -46,4 +46,36 @@ public class NoticeTests : EngineTest
         Host.StepSeconds(4f);
         Assert.Empty(notices.GetTexts());
     }
+
+    [Fact]
+    public void FillingAndEmptyingAnOpenChestIsNeitherAGainNorALoss()
+    {
+        GameContent.Unload();
+        GameContent.RegisterScenes();
+        SceneManager.LoadScene("TestMeadow");
+        var notices = NoticeUI.Get()!;
+        var pdata = PlayerData.Get()!;
+        var main = pdata.GetInventory(InventoryType.Inventory, 0)!;
+        main.AddItem("wood", 6, 0f, "");
+        Host.StepSeconds(5f);
+        Assert.Empty(notices.GetTexts());
+
+        var chest = pdata.GetInventory(InventoryType.Storage, "test_chest")!;
+        chest.AddItem("stone", 2, 0f, "");
+        StoragePanel.Get(0)!.ShowStorage(PlayerCharacter.GetFirst()!, "test_chest", 10);
+        Host.StepSeconds(0.5f);
+        main.RemoveItem("wood", 6);
+        chest.AddItem("wood", 6, 0f, "");
+        chest.RemoveItem("stone", 2);
+        main.AddItem("stone", 2, 0f, "");
+        Host.StepSeconds(0.5f);
+        Assert.Empty(notices.GetTexts());
+
+        StoragePanel.Get(0)!.Hide();
+        Host.StepSeconds(0.5f);
+        Assert.Empty(notices.GetTexts());
+        main.RemoveItem("stone", 1);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(new[] { "-1 Stone" }, notices.GetTexts());
+    }
 }
