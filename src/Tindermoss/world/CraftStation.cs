@@ -35,7 +35,8 @@ public class CraftStation : Behaviour
 
     void OnUse(PlayerCharacter character)
     {
-        if (character == null) return;
+        // A station with a menu of its own offers crafting there, beside its other actions.
+        if (character == null || (select != null && select.actions.Length > 0)) return;
         var panel = CraftPanel.Get(character.player_id);
         if (panel != null && !panel.IsVisible()) panel.Show(false);
     }

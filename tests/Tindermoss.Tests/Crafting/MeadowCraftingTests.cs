@@ -79,6 +79,24 @@ public class MeadowCraftingTests : EngineTest
     }
 
     [Fact]
+    public void ABuiltWorkbenchOffersCraftingInItsMenuInsteadOfOpeningBothAtOnce()
+    {
+        var player = EnterMeadow();
+        var bench = Craftable.Create(ConstructionData.Get("workbench"), Yard)!.GetComponent<Selectable>()!;
+        Host.Step();
+
+        bench.Use(player, bench.GetPosition());
+        var menu = ActionSelector.Get(0)!;
+        Assert.True(menu.IsVisible());
+        Assert.False(CraftPanel.Get(0)!.IsVisible());
+        var doable = bench.actions.Where(a => a.CanDoAction(player, bench)).Select(a => a.GetTitle(player, bench));
+        Assert.Equal(new[] { "Craft", "Take down" }, doable);
+
+        bench.actions.OfType<ActionOpenCrafting>().Single().DoAction(player, bench);
+        Assert.True(CraftPanel.Get(0)!.IsVisible());
+    }
+
+    [Fact]
     public void ACampfireFromTheMenuIsPlacedBuiltAndSavedAndTheSpotIsTakenAfterwards()
     {
         var player = EnterMeadow();
