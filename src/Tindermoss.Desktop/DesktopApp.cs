@@ -155,6 +155,7 @@ public static class DesktopApp
         var frames = 0;
         var lastFrameMs = 0.0;
         Dictionary<string, double>? cpuAtFirst = null;
+        var gcAtFirst = new int[3];
         while (!Raylib.WindowShouldClose() && !AppInfo.IsQuitRequested)
         {
             var last = options.Frames is { } n && frames + 1 >= n;
@@ -174,6 +175,7 @@ public static class DesktopApp
             {
                 Console.WriteLine($"first frame after {startup.Elapsed.TotalSeconds:F3} s");
                 cpuAtFirst = ThreadCpu.Snapshot();
+                gcAtFirst = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
             }
             if (last) break;
         }
@@ -194,6 +196,7 @@ public static class DesktopApp
                 var parts = cpu.Select(p => (p.Key, Ms: (p.Value - cpuAtFirst.GetValueOrDefault(p.Key)) / (frames - 1)))
                     .Where(p => p.Ms >= 0.05).OrderByDescending(p => p.Ms).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key} {p.Ms:F2}"));
                 Console.WriteLine("CPU ms per frame by thread: " + string.Join(", ", parts));
+                Console.WriteLine($"garbage collections since the first frame: {GC.CollectionCount(0) - gcAtFirst[0]} / {GC.CollectionCount(1) - gcAtFirst[1]} / {GC.CollectionCount(2) - gcAtFirst[2]} (generation 0 / 1 / 2)");
             }
             var s = renderer.Scene;
             Console.WriteLine($"last frame: {s.VisibleObjects} objects, {s.DrawCalls} draw calls, {s.Triangles} triangles, {renderer.Canvases.GraphicsDrawn} UI graphics, {renderer.Canvases.CachedTexts} cached texts");
