@@ -269,6 +269,8 @@ public class PlayerControlsMouse : Behaviour
     {
         var ui = TheUI.Get();
         if (ui != null && ui.IsBlockingPanelOpened()) return;
+        // A HUD panel under the pointer hides the world behind it: nothing there is hovered.
+        if (UIEventSystem.HoveredObject != null) return;
         // While a build is placed every click is a spot for it, never an object.
         var hud = PlayerUI.GetFirst();
         if (hud != null && hud.IsBuildMode()) return;

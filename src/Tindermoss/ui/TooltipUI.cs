@@ -128,7 +128,7 @@ public class TooltipUI : UIPanel
             return;
         }
         var moving = mouse != null && mouse.IsMovingMouse(StayStill);
-        if (target == null || !target.IsHovered() || moving || IsPanelOverWorld()) Hide(false);
+        if (target == null || !target.IsHovered() || moving || IsPanelUnderPointer() || IsPanelOverWorld()) Hide(false);
     }
 
     // ---- item slots ----
@@ -166,6 +166,13 @@ public class TooltipUI : UIPanel
         if (over == null) return null;
         var slot = over.GetComponentInParent<ItemSlot>();
         return slot != null && slot.IsVisible() && slot.GetParent() is ItemSlotPanel ? slot : null;
+    }
+
+    /// <summary>A HUD panel other than the tooltip itself (the bar, a card that just opened) is under the pointer and covers the object.</summary>
+    bool IsPanelUnderPointer()
+    {
+        var over = UIEventSystem.HoveredObject;
+        return over != null && !over.Transform.IsChildOf(Transform);
     }
 
     /// <summary>A chest, the cooking pot, a reader or a menu is open over the world.</summary>

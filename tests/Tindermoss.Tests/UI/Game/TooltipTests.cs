@@ -18,6 +18,7 @@ public class TooltipTests : EngineTest
     GameObject textGroup = null!;
     Text title = null!, desc = null!, title2 = null!, desc2 = null!;
     Image icon = null!;
+    Canvas canvas = null!;
 
     public override void Dispose()
     {
@@ -31,6 +32,7 @@ public class TooltipTests : EngineTest
         var ui = new UIScene(CanvasRenderMode.ScreenSpaceOverlay, withHud: false);
         // No camera: nothing is hovered but what the test says.
         EngineObject.Destroy(ui.Camera.GameObject);
+        canvas = ui.Canvas;
         pointer = new GameObject("Pointer").AddComponent<HoverPointer>();
 
         var rt = UIBuild.Rect(ui.Canvas, "Tooltip", new Vector2(0.5f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
@@ -157,6 +159,28 @@ public class TooltipTests : EngineTest
         Host.Step(2);
         Assert.False(tooltip.IsVisible());
         Assert.Null(tooltip.GetTarget());
+    }
+
+    [Fact]
+    public void APanelUnderTheRestingPointerHidesTheObjectsTooltipUntilItGoes()
+    {
+        Build();
+        var pine = Target("Pine", null);
+        pointer.SetUnderPointer(pine);
+        Host.Step(2);
+        Assert.True(tooltip.IsVisible());
+
+        // A card opens under the still pointer, the object still lying behind it.
+        var card = UIBuild.Box(canvas, "Card", new Vector2(100f, -50f), 200f); // round the pointer (800 x 600 screen)
+        Host.Step(2);
+        Assert.False(tooltip.IsVisible());
+        Host.StepSeconds(0.5f);
+        Assert.False(tooltip.IsVisible());
+
+        EngineObject.Destroy(card.GameObject);
+        Host.StepSeconds(0.5f);
+        Assert.True(tooltip.IsVisible());
+        Assert.Same(pine, tooltip.GetTarget());
     }
 }
 
