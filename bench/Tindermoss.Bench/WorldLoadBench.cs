@@ -97,11 +97,15 @@ public sealed class WorldLoadBench : IBenchmark
         }
     }
 
+    // Every kind that can lie on the ground in turn, as a world's drops are: materials, food that
+    // spoils, tools that wear.
     static void AddItems(WorldGenerator gen)
     {
-        var item = ItemData.GetAll().FirstOrDefault(i => i.item_template != null) ?? throw new InvalidOperationException("no item can lie on the ground");
+        var kinds = ItemData.GetAll().Where(i => i.item_template != null).ToArray();
+        if (kinds.Length == 0) throw new InvalidOperationException("no item can lie on the ground");
+        var k = 0;
         foreach (var pos in Spread(gen, 20_000))
-            Item.Create(item, pos, 1);
+            Item.Create(kinds[k++ % kinds.Length], pos, 1);
     }
 
     static void AddAnimals(WorldGenerator gen) => AddAnimals(gen, Spread(gen, 1_000));

@@ -25,7 +25,23 @@ public abstract class Behaviour : Component
 
     internal bool StartCalled;
     internal bool EverStartedRoutine;
+    internal bool UpdatePaused;
     internal HookMask Hooks => HooksOf(GetType());
+
+    /// <summary>
+    /// Whether Update is called each frame while the behaviour is on (by default it is). A behaviour
+    /// with nothing to do for a while switches it off, so thousands of idle ones cost nothing.
+    /// </summary>
+    protected bool UpdateWanted
+    {
+        get => !UpdatePaused;
+        set
+        {
+            if (UpdatePaused == !value) return;
+            UpdatePaused = !value;
+            if (IsOn) GameObject.Scene?.Runtime.UpdateWantedChanged(this);
+        }
+    }
 
     protected virtual void Start() { }
     protected virtual void Update() { }
@@ -70,6 +86,7 @@ public abstract class Behaviour : Component
         base.ResetForClone();
         StartCalled = false;
         EverStartedRoutine = false;
+        UpdatePaused = false;
     }
 
     internal static HookMask HooksOf(Type type)

@@ -79,9 +79,16 @@ internal sealed class SceneRuntime
             if ((hooks & HookMask.Start) != 0) { if (startWanted.Add(b)) startQueue.Add(b); }
             else b.StartCalled = true;
         }
-        if ((hooks & HookMask.Update) != 0) updates.Add(b);
+        if ((hooks & HookMask.Update) != 0 && !b.UpdatePaused) updates.Add(b);
         if ((hooks & HookMask.FixedUpdate) != 0) fixedUpdates.Add(b);
         if ((hooks & HookMask.LateUpdate) != 0) lateUpdates.Add(b);
+    }
+
+    public void UpdateWantedChanged(Behaviour b)
+    {
+        if ((b.Hooks & HookMask.Update) == 0) return;
+        if (b.UpdatePaused) updates.Remove(b);
+        else updates.Add(b);
     }
 
     void Unregister(Behaviour b)

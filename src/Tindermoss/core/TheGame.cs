@@ -28,6 +28,8 @@ public class TheGame : Behaviour
     float speed_multiplier = 1f;
     bool scene_transition;
 
+    readonly DroppedItemWear dropped_wear = new();
+
     // What the durability pass finds due; applied after each walk, since applying removes records.
     readonly DueList<string> spoiled_items = new(static uid =>
     {
@@ -209,17 +211,8 @@ public class TheGame : Behaviour
         var step = GameHoursThisFrame();
 
         // Items of other scenes keep decaying but only spoil once their scene is active.
-        // Records of one kind tend to come in runs: one catalog lookup per run, not per record.
-        string? last_id = null;
-        ItemData? idata = null;
-        foreach (var (uid, record) in pdata.dropped_items)
+        foreach (var (uid, record, idata) in dropped_wear.Of(pdata))
         {
-            if (!string.Equals(record.item_id, last_id, StringComparison.Ordinal))
-            {
-                last_id = record.item_id;
-                idata = ItemData.Get(last_id);
-            }
-            if (idata == null) continue;
             if (idata.durability_type == DurabilityType.Spoilage)
                 record.durability -= step;
             if (idata.HasDurability() && record.durability <= 0f)

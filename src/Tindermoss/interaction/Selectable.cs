@@ -102,6 +102,7 @@ public class Selectable : Behaviour
         is_hovered = on;
         if (outline != null && outline.ActiveSelf != on)
             outline.SetActive(on);
+        GetComponent<TooltipTarget>()?.Hovered(on);
     }
 
     protected override void OnDestroy()

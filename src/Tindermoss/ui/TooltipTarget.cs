@@ -20,7 +20,12 @@ public class TooltipTarget : Behaviour
     {
         select = GetComponent<Selectable>();
         craftables = GetComponents<Craftable>();
+        // Only a hovered object can put its tooltip up (see Hovered).
+        UpdateWanted = false;
     }
+
+    /// <summary>Its object's hover began or ended.</summary>
+    public void Hovered(bool on) => UpdateWanted = on;
 
     protected override void Update()
     {

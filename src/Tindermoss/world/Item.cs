@@ -55,6 +55,8 @@ public class Item : Craftable
 
         if (snap_to_ground && !DetectGrounded(out var dist))
             Transform.Position += Vector3.UnitY * -dist;
+        // Most items lying about can neither wear out nor fly to the player: nothing to do each frame.
+        UpdateWanted = (was_spawned && data is not null && data.HasDurability()) || auto_collect_range > AutoCollectMin;
     }
 
     protected override void Update()

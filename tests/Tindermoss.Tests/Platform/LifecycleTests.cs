@@ -151,6 +151,40 @@ public class LifecycleTests : EngineTest
         Assert.Equal(1, SceneManager.ActiveScene.Runtime.UpdateCount);
     }
 
+    sealed class Dozer : Behaviour
+    {
+        public int Ticks;
+        public bool Wanted { get => UpdateWanted; set => UpdateWanted = value; }
+        protected override void Update() => Ticks++;
+    }
+
+    [Fact]
+    public void ABehaviourThatWantsNoUpdateIsSkippedUntilItWantsOneAgain()
+    {
+        NewScene();
+        var d = new GameObject("d").AddComponent<Dozer>();
+        Host.Step();
+        Assert.Equal(1, d.Ticks);
+
+        d.Wanted = false;
+        Host.Step(2);
+        // Switching it off and on again does not bring the frames back.
+        d.Enabled = false;
+        d.Enabled = true;
+        Host.Step();
+        Assert.Equal((1, 0), (d.Ticks, SceneManager.ActiveScene!.Runtime.UpdateCount));
+
+        d.Wanted = true;
+        Host.Step();
+        Assert.Equal(2, d.Ticks);
+        // Off while disabled, then enabled: still no frames.
+        d.Enabled = false;
+        d.Wanted = false;
+        d.Enabled = true;
+        Host.Step();
+        Assert.Equal(2, d.Ticks);
+    }
+
     sealed class Spawner : Behaviour
     {
         protected override void Update()

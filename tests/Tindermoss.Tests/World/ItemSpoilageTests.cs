@@ -42,6 +42,25 @@ public class ItemSpoilageTests : WorldTest
         Assert.Equal(("bowl", "Cave", 2), (cave_bowl.data!.id, State.GetDroppedItem(cave_bowl.GetUID())!.scene, cave_bowl.quantity));
     }
 
+    [Fact]
+    public void ItemsDroppedOrLoadedAfterThePassBeganStillSpoil()
+    {
+        Enter("Meadow");
+        TheGame.Get().SetGameSpeedMultiplier(TwoHoursPerSecond);
+        Host.Step(3);
+        var late = Item.Create(Def("berry"), new Vector3(2f, 0f, 2f), 1)!;
+        Host.StepSeconds(1.2f);
+        Assert.True(late == null);
+
+        // A whole new set of records, as a load brings.
+        State.dropped_items = new Dictionary<string, DroppedItemData>
+        {
+            ["swapped"] = new() { uid = "swapped", item_id = "berry", scene = "Cave", quantity = 1, durability = 2f },
+        };
+        Host.StepSeconds(1.2f);
+        Assert.True(State.dropped_items["swapped"].durability <= 0f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
