@@ -32,9 +32,12 @@ public class CraftStatus : Behaviour
         var player = PlayerCharacter.Get(player_id);
         var craft = player != null ? player.Crafting : null;
         if (craft != craft_source) Subscribe(craft);
-        made_timer -= Time.DeltaTime;
+        // An item menu opens just above the bar, where this line stands: the menu comes first, and
+        // what was made is told once it closes.
+        var menu_open = ActionSelectorUI.IsAnyVisible();
+        if (!menu_open) made_timer -= Time.DeltaTime;
 
-        var line = craft != null ? StatusOf(craft) : null;
+        var line = craft != null && !menu_open ? StatusOf(craft) : null;
         if (panel != null) panel.SetVisible(line != null);
         if (line != null && text != null) text.Value = line;
     }
