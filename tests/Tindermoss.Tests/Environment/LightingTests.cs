@@ -69,6 +69,33 @@ public class LightingTests : PlaySceneTest
         else AssertLight(DaySun, DayAmbient, 1f);
     }
 
+    [Theory]
+    [InlineData(12f, 1f)]
+    [InlineData(0f, 0.3f)]
+    public void FogAndSkyDarkenWithTheNight(float hour, float share)
+    {
+        Camera cam = null!;
+        LoadLitScene(hour, extra: _ =>
+        {
+            var go = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+            cam = go.AddComponent<Camera>();
+            cam.BackgroundColor = new Color(0.4f, 0.6f, 0.8f);
+            var fog = new GameObject("Fog").AddComponent<SceneFog>();
+            fog.color = new Color(0.6f, 0.7f, 0.9f);
+        });
+        Host.Step(2);
+        Assert.Equal(new Vector3(0.6f, 0.7f, 0.9f) * share, Rgb(RenderSettings.FogColor), new Close());
+        Assert.Equal(new Vector3(0.4f, 0.6f, 0.8f) * share, Rgb(cam.BackgroundColor), new Close());
+    }
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    sealed class Close : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     [Fact]
     public void CrossingIntoNightAndBackEasesAtTwoTenthsPerSecond()
     {
