@@ -86,6 +86,12 @@ public class PlayerControlsMouse : Behaviour
             RaycastSelectables();
             RaycastFloorPos();
         }
+        else if (Input.TouchCount == 0)
+        {
+            // A mouse hovers without pressing: what lies under it is hovered now, not what the
+            // last click found, so a tooltip never outlasts the pointer leaving its object.
+            RaycastSelectables();
+        }
 
         if (Input.GetMouseButtonDown(0))
         {

@@ -68,13 +68,29 @@ public sealed class TestItemPanel : ItemSlotPanel
     }
 }
 
-/// <summary>Pointer controls with a hand-set list of what lies under the pointer.</summary>
+/// <summary>Pointer controls with a hand-set list of what lies under the pointer, kept from frame to frame.</summary>
 public sealed class TestPointer : PlayerControlsMouse
 {
+    readonly List<Selectable> under = new();
+
     public void SetUnderPointer(params Selectable[] list)
     {
+        under.Clear();
+        under.AddRange(list);
+        Refill();
+    }
+
+    // The pointer's own ray runs every frame a mouse hovers: the hand-set list stands in for it.
+    protected override void Update()
+    {
+        base.Update();
+        Refill();
+    }
+
+    void Refill()
+    {
         raycast_list.Clear();
-        foreach (var s in list) raycast_list.Add(s);
+        foreach (var s in under) raycast_list.Add(s);
     }
 }
 
