@@ -5,23 +5,8 @@ using Tindermoss.WorldGen;
 namespace Tindermoss.Tests.App;
 
 /// <summary>From the start screen into the main level, straight or through the tutorial, on a fresh data folder and on one with a save.</summary>
-public sealed class PlayFlowTests : EngineTest
+public sealed class PlayFlowTests : ShippedScenesTest
 {
-    public PlayFlowTests()
-    {
-        PlayerData.Unload();
-        GameContent.Unload();
-        Assert.Empty(GameContent.Errors.Select(e => e.ToString()));
-        GameContent.RegisterScenes();
-    }
-
-    public override void Dispose()
-    {
-        GameContent.Unload();
-        base.Dispose();
-        PlayerData.Unload();
-    }
-
     static void Click(string path)
     {
         var parts = path.Split('/');

@@ -4,23 +4,8 @@ using Tindermoss.Platform;
 namespace Tindermoss.Tests.App;
 
 /// <summary>The shipped tutorial scene: each panel asks for something there is to do right there, and doing it confirms the panel.</summary>
-public sealed class TutorialSceneTests : EngineTest
+public sealed class TutorialSceneTests : ShippedScenesTest
 {
-    public TutorialSceneTests()
-    {
-        PlayerData.Unload();
-        GameContent.Unload();
-        Assert.Empty(GameContent.Errors.Select(e => e.ToString()));
-        GameContent.RegisterScenes();
-    }
-
-    public override void Dispose()
-    {
-        GameContent.Unload();
-        base.Dispose();
-        PlayerData.Unload();
-    }
-
     static GameObject Find(string name) => SceneManager.ActiveScene.FindObject(name)!;
 
     static bool Showing(string path)
