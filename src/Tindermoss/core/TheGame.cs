@@ -54,7 +54,10 @@ public class TheGame : Behaviour
     public static TheGame Get() => SceneLookup<TheGame>.Get()!;
 
     /// <summary>The game always runs in its touch configuration.</summary>
-    public static bool IsMobile() => true;
+    public static bool IsMobile() => touch_configuration;
+
+    // Only tests turn this off, to reach the paths kept for a pointer without touch.
+    internal static bool touch_configuration = true;
 
     protected override void Awake()
     {

@@ -183,4 +183,39 @@ public class PlayerMovementTests : PlayerSceneTest
         Assert.True(Host.StepUntil(() => !Player.IsAutoMove(), 60 * 10), "the walk past the object never ended");
         Assert.Equal(0, uses);
     }
+
+    [Fact]
+    public void WithoutTouchAPressHeldOverAnObjectSteersOnlyAfterASecond()
+    {
+        Selectable thing = null!;
+        BuildScene(navmesh: false, s =>
+        {
+            var go = new GameObject("Thing");
+            go.Transform.Position = new Vector3(-9f, 0.5f, -2f);
+            go.AddComponent<BoxCollider>().Size = Vector3.One;
+            thing = go.AddComponent<Selectable>();
+        });
+        TheGame.touch_configuration = false;
+        try
+        {
+            var screen = Cam.GetComponent<Camera>()!.WorldToScreenPoint(thing.GetPosition());
+            Host.InputScript = s => { s.MoveMouse(new Vector2(screen.X, screen.Y)); s.PressMouse(); };
+            Host.Step();
+            Assert.Same(thing, Player.GetAutoSelectTarget());
+
+            // Held still for most of a second: the press's walk to the object goes on.
+            Host.StepSeconds(0.9f);
+            Assert.Same(thing, Player.GetAutoSelectTarget());
+
+            // Past a second the hold takes over: the object is dropped and the pointer steers.
+            Host.StepSeconds(0.2f);
+            Assert.Null(Player.GetAutoSelectTarget());
+            Assert.True(Player.IsAutoMove());
+        }
+        finally
+        {
+            TheGame.touch_configuration = true;
+            Host.InputScript = null;
+        }
+    }
 }
