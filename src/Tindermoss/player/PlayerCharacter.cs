@@ -23,6 +23,11 @@ public class PlayerCharacter : Behaviour
     public float ground_detect_dist = 0.1f;
     public int ground_layer = ~0;
     public bool use_navmesh;
+    /// <summary>
+    /// The attack key looks this far for a hostile creature before anything else in the plain 4-unit
+    /// reach: a wolf that fell back after its bite is what the player means, not the tree beside them.
+    /// </summary>
+    public float attack_enemy_range = 4f;
 
     public Action<string, float>? onTriggerAnim;
 
@@ -459,10 +464,11 @@ public class PlayerCharacter : Behaviour
             InteractWith(nearest, nearest.GetClosestInteractPoint(Transform.Position));
     }
 
-    /// <summary>A loaded ranged weapon shoots straight away; otherwise the nearest target within 4 is attacked.</summary>
+    /// <summary>A loaded ranged weapon shoots straight away; otherwise the nearest hostile creature, else the nearest target within 4, is attacked.</summary>
     public void AttackNearest()
     {
-        var target = Destructible.GetNearestAutoAttack(this, Transform.Position, 4f);
+        var target = Destructible.GetNearestAutoAttackEnemy(this, Transform.Position, attack_enemy_range)
+            ?? Destructible.GetNearestAutoAttack(this, Transform.Position, 4f);
         if (character_combat != null && character_combat.HasRangedProjectile())
             character_combat.DoAttackNoTarget();
         else if (target != null)

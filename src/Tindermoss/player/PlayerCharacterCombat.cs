@@ -32,6 +32,8 @@ public class PlayerCharacterCombat : Behaviour
     float attack_timer;
     bool is_dead;
     bool is_attacking;
+    // This component, not a stuck walk, stopped the walk to the target.
+    bool paused_for_target;
 
     protected override void Awake()
     {
@@ -49,13 +51,26 @@ public class PlayerCharacterCombat : Behaviour
             attack_timer += Time.DeltaTime;
 
         var target = character.GetAutoAttackTarget();
-        if (target != null && !character.IsDoingAction() && IsAttackTargetInRange(target))
+        if (target == null || character.IsDoingAction())
+        {
+            if (target == null) paused_for_target = false;
+            return;
+        }
+        if (IsAttackTargetInRange(target))
         {
             // Paused, not stopped: the target stays chosen for the next attack.
             character.FaceTorward(target.Transform.Position);
             character.PauseAutoMove();
+            paused_for_target = true;
             if (attack_timer > GetAttackCooldown())
                 DoAttack(target);
+        }
+        else if (paused_for_target)
+        {
+            // A target that stepped back out of reach (a wolf falling back after its bite) is followed
+            // again, as a fresh click on it would; a walk that stopped on its own stays stopped.
+            paused_for_target = false;
+            character.ResumeAutoMove();
         }
     }
 

@@ -300,6 +300,18 @@ public class Destructible : Behaviour
         return NearestOfActive(pos, range, s => combat.CanAutoAttack(s.GetDestructible()));
     }
 
+    /// <summary>As GetNearestAutoAttack, among the living hostile (Enemy group) creatures only.</summary>
+    public static Destructible? GetNearestAutoAttackEnemy(PlayerCharacter character, Vector3 pos, float range)
+    {
+        var combat = character != null ? character.Combat : null;
+        if (combat == null) return null;
+        return NearestOfActive(pos, range, s =>
+        {
+            var destruct = s.GetDestructible();
+            return destruct != null && destruct.attack_group == AttackGroup.Enemy && s.GetCharacter() != null && combat.CanAutoAttack(destruct);
+        });
+    }
+
     /// <summary>Over the active selectables that have a destructible and pass the test, by the destructible's distance.</summary>
     static Destructible? NearestOfActive(Vector3 pos, float range, Func<Selectable, bool> keep)
     {

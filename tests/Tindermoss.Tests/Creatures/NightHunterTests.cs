@@ -125,4 +125,44 @@ public class NightHunterTests : CreatureTest
         // Then it comes in again.
         Assert.True(Host.StepUntil(() => hits > after_bite, 60 * 15), "never came back for another bite");
     }
+
+    [Fact]
+    public void TheAttackKeyFindsAWolfThatFellBackAndThePlayerFollowsItBetweenBlows()
+    {
+        Enter("Field");
+        State.day_time = 22f;
+        Player.attack_enemy_range = 8f;
+        var (wild, hunter) = MakeHunter(new Vector3(2f, 0f, 0f));
+        var body = wild.GetComponent<Destructible>()!;
+        body.hp = 1000;
+        // A stump right beside the player, attackable by hand but no threat: the key must not pick it.
+        var stump = new GameObject("Stump");
+        stump.Transform.Position = new Vector3(-0.8f, 0f, 0f);
+        stump.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        stump.AddComponent<Selectable>();
+        var stump_body = stump.AddComponent<Destructible>();
+        stump_body.hp = 100;
+        Host.Step();
+
+        Assert.True(Host.StepUntil(() => hunter.IsBackingOff() && Flat(wild.Transform.Position) > 4.2f, 60 * 15), "never fell back");
+        Player.AttackNearest();
+        Assert.Same(body, Player.GetAutoAttackTarget());
+
+        var blows = 0;
+        Player.Combat!.onAttackHit += t => { if (t == body) blows++; };
+        var walked = 0f;
+        var last = Player.Transform.Position;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            Host.Step();
+            var now = Player.Transform.Position;
+            if (blows > 0) walked += Flat(now - last);
+            last = now;
+        }
+
+        Assert.Equal(100, stump_body.hp);
+        Assert.True(blows >= 4, $"{blows} blows landed in 20 s");
+        // Between blows it kept falling back, and the player went after it rather than wait where the first one landed.
+        Assert.True(walked > 3f, $"walked {walked} after the first blow");
+    }
 }
