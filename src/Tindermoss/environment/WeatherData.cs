@@ -18,4 +18,7 @@ public class WeatherData : DataAsset
 
     /// <summary>Scales both the ambient and the sun's intensity.</summary>
     public float light_mult = 1f;
+
+    /// <summary>Added to the open air's temperature while this weather lasts (a scene's AirTemperature).</summary>
+    public float heat_offset;
 }

@@ -33,6 +33,8 @@ public static class ItemTooltipText
         }
         if (item.IsWeapon() && item.damage > 0) parts.Add("Damage " + Num(item.damage));
         if (item.armor > 0) parts.Add("Armour " + Num(item.armor));
+        if (Array.Exists(item.equip_bonus, b => b is not null && b.type == BonusType.ColdResist && b.value > 0f))
+            parts.Add("keeps out the cold");
         if (item.bag_size > 0) parts.Add("Holds " + Num(item.bag_size) + " items");
         if (item.type == ItemType.Equipment && item.equip_slot != EquipSlot.None)
             parts.Add(SlotPhrase(item.equip_slot));

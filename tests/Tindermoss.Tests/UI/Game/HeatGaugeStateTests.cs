@@ -22,13 +22,15 @@ public class HeatGaugeStateTests : EngineTest
         GameContent.RegisterScenes();
         SceneManager.LoadScene("GeneratedWorld");
         Host.Step(2);
+        // Midday: the open air is at its day warmth, which the words are measured from.
+        PlayerData.Get()!.day_time = 12f;
         var row = SceneManager.ActiveScene.FindObject("HUD")!.Transform.Find("Gauges")!.Find("Heat")!;
         var state = row.GetComponent<HeatGaugeState>()!;
         var attrs = PlayerCharacter.GetFirst()!.Attributes!;
 
         // A new game starts at the surroundings' temperature: normal.
-        Host.Step();
-        Assert.Equal(25f, attrs.GetAttributeValue(AttributeType.Heat));
+        Host.StepSeconds(1f);
+        Assert.InRange(attrs.GetAttributeValue(AttributeType.Heat), 24.5f, 25f);
         Assert.Equal("mild", state.state_text!.Value);
         var warm_fill = state.fill!.Color;
 

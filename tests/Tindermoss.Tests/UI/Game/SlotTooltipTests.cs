@@ -149,6 +149,8 @@ public class SlotTooltipTests : EngineTest
         { new ItemData { type = ItemType.Consumable, eat_thirst = 30, eat_happiness = 2 }, "+30 Thirst, +2 Happiness" },
         { new ItemData { type = ItemType.Equipment, equip_slot = EquipSlot.Hand, weapon_type = WeaponType.WeaponMelee, damage = 8 }, "Damage 8, held in the hand" },
         { new ItemData { type = ItemType.Equipment, equip_slot = EquipSlot.Body, armor = 3 }, "Armour 3, worn on the body" },
+        { new ItemData { type = ItemType.Equipment, equip_slot = EquipSlot.Head, armor = 2, equip_bonus = new[] { new BonusEffectData { type = BonusType.ColdResist, value = 0.5f } } },
+            "Armour 2, keeps out the cold, worn on the head" },
         { new ItemData { type = ItemType.Equipment, equip_slot = EquipSlot.Backpack, bag_size = 10 }, "Holds 10 items, worn on the back" },
         // Food values of an item that is not eaten say nothing.
         { new ItemData { type = ItemType.Basic, eat_hunger = 20 }, "" },
