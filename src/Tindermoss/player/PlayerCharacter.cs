@@ -64,6 +64,7 @@ public class PlayerCharacter : Behaviour
     bool is_fronted;
     // Made per copy in Awake: a template's copies share the objects their fields point at.
     LastGround last_ground = new();
+    DoorPassage door_passage = new();
 
     bool controls_enabled = true;
     bool is_action;
@@ -85,6 +86,7 @@ public class PlayerCharacter : Behaviour
     protected override void Awake()
     {
         last_ground = new LastGround();
+        door_passage = new DoorPassage();
         players_list.Add(this);
         if (player_first == null || player_id < player_first.player_id)
             player_first = this;
@@ -152,6 +154,8 @@ public class PlayerCharacter : Behaviour
         var dt = Time.FixedDeltaTime;
 
         FollowWalkTarget();
+        door_passage.Step(Transform.Position, auto_move ? auto_move_target_next - Transform.Position : Vector3.Zero,
+            walk.select != null ? walk.select.GameObject : null);
         var wanted = WantedVelocity(controls, mouse, dt);
 
         DetectGrounded();

@@ -27,12 +27,21 @@ public class Door : Behaviour
 
     bool open = true;
     Quaternion closed_rotation = Quaternion.Identity;
+    Vector3 closed_leaf_local;
     UniqueID? unique_id;
+
+    static readonly List<Door> door_list = new();
+
+    /// <summary>Every live door; there are only as many as the player built.</summary>
+    public static IReadOnlyList<Door> All => door_list;
 
     protected override void Awake()
     {
+        door_list.Add(this);
         unique_id = GetComponent<UniqueID>();
         if (hinge != null) closed_rotation = hinge.LocalRotation;
+        // Taken while the hinge still stands closed: the middle of the doorway, in the door's own space.
+        closed_leaf_local = leaf_collider != null ? Transform.InverseTransformPoint(leaf_collider.Transform.Position) : Vector3.Zero;
         // Walks lead through a doorway whether or not its door is shut; the leaf itself stops them.
         if (leaf_collider != null) leaf_collider.NavigationObstacle = false;
         Apply();
@@ -41,7 +50,20 @@ public class Door : Behaviour
     // The save record's id is given to a rebuilt construction after it is created.
     protected override void Start() => Load();
 
+    protected override void OnDestroy() => door_list.Remove(this);
+
     public bool IsOpen() => open;
+
+    /// <summary>The middle of the doorway, where the leaf stands when closed.</summary>
+    public Vector3 GetDoorwayCenter() => Transform.TransformPoint(closed_leaf_local);
+
+    /// <summary>The horizontal direction a walker crosses the doorway in.</summary>
+    public Vector3 GetThroughAxis()
+    {
+        var f = Transform.Forward;
+        f.Y = 0f;
+        return MathUtil.SafeNormalize(f);
+    }
 
     /// <summary>Reads the saved state; a door without one keeps its current state.</summary>
     public void Load()

@@ -147,5 +147,43 @@ public class TakeDownTests : WorldTest
         Assert.True(Construction.GetByUID(uid)!.GetComponent<Door>()!.IsOpen());
     }
 
+    [Fact]
+    public void AWalkThroughAShutDoorOpensItOnTheWayAndShutsItBehindWhileOneAlongTheWallLeavesItShut()
+    {
+        PlayerData.NewGame("door");
+        Enter("Meadow");
+        var shed = Build(new Vector3(2f, 0f, 0f));
+        var door = shed.GetComponent<Door>()!;
+        door.SetOpen(false);
+        var player = PlayerCharacter.GetFirst()!;
+
+        // Along the wall, a little off the doorway: the door has no reason to open.
+        player.Transform.Position = new Vector3(0f, 0f, -1f);
+        player.MoveTo(new Vector3(4f, 0f, -1f));
+        Host.StepSeconds(2f);
+        Assert.False(door.IsOpen());
+
+        player.Transform.Position = new Vector3(2f, 0f, -3f);
+        player.MoveTo(new Vector3(2f, 0f, 3f));
+        var opened_at = float.NaN;
+        for (var i = 0; i < 300 && player.Transform.Position.Z < 2.5f; i++)
+        {
+            Host.Step();
+            if (door.IsOpen() && float.IsNaN(opened_at)) opened_at = player.Transform.Position.Z;
+        }
+        Assert.True(player.Transform.Position.Z > 2.5f, "the walk went through the doorway");
+        Assert.InRange(opened_at, -1.4f, -0.4f);
+        Host.Step(10);
+        Assert.False(door.IsOpen());
+        Assert.True(LeafOf(shed).Enabled);
+
+        // One that stood open is left open by a walk through it.
+        door.SetOpen(true);
+        player.MoveTo(new Vector3(2f, 0f, -3f));
+        Host.StepSeconds(3f);
+        Assert.True(player.Transform.Position.Z < -2.5f);
+        Assert.True(door.IsOpen());
+    }
+
     static Collider LeafOf(Construction c) => c.Transform.Find("Hinge")!.Find("Leaf")!.GetComponent<Collider>()!;
 }
