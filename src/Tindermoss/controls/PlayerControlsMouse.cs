@@ -24,6 +24,15 @@ public class PlayerControlsMouse : Behaviour
     public Action<Vector3>? onClickFloor;
     public Action<Selectable, Vector3>? onClickObject;
 
+    /// <summary>
+    /// A right button press, before onRightClick: what its menu would be for (null over nothing),
+    /// so a listener can judge by the state the press found, before the press cancels anything.
+    /// </summary>
+    public Action<Selectable?, Vector3>? onRightPressObject;
+
+    /// <summary>A short right click that was no drag of the camera, on its release.</summary>
+    public Action<Vector3>? onRightTap;
+
     const float SelectRange = 99f;
     const float FloorRange = 100f;
     const float LongClickTime = 0.5f;
@@ -43,6 +52,10 @@ public class PlayerControlsMouse : Behaviour
     internal bool is_holding;
     internal bool can_long_click;
     internal Vector2 hold_start;
+
+    internal bool right_tap_possible;
+    internal float right_timer;
+    internal float right_travel;
 
     internal Vector2 last_pos;
     internal Vector3 floor_pos;
@@ -109,6 +122,7 @@ public class PlayerControlsMouse : Behaviour
 
         mouse_scroll = Input.MouseScroll.Y;
         mouse_delta = Input.MouseDelta;
+        UpdateRightTap();
 
         if (Vector2.Distance(pos, last_pos) > 0.01f)
         {
@@ -149,6 +163,24 @@ public class PlayerControlsMouse : Behaviour
         {
             OnMouseHold();
         }
+    }
+
+    // The camera locks the pointer while the right button drags it, so travel is summed from the deltas.
+    void UpdateRightTap()
+    {
+        if (!right_tap_possible) return;
+        if (Input.GetMouseButtonUp(1))
+        {
+            right_tap_possible = false;
+            if (PrepareEvent()) onRightTap?.Invoke(floor_pos);
+            return;
+        }
+        // The pointer may have jumped to where it was pressed; only what it travels after counts.
+        if (Input.GetMouseButtonDown(1)) return;
+        right_timer += Time.DeltaTime;
+        right_travel += mouse_delta.Length();
+        if (!Input.GetMouseButton(1) || right_timer > LongClickTime || right_travel > LongClickSlop)
+            right_tap_possible = false;
     }
 
     void UpdateJoystick(Vector2 pos)
@@ -235,7 +267,12 @@ public class PlayerControlsMouse : Behaviour
 
     void OnRightMouseClick()
     {
-        if (PrepareEvent()) onRightClick?.Invoke(floor_pos);
+        if (!PrepareEvent()) return;
+        right_tap_possible = true;
+        right_timer = 0f;
+        right_travel = 0f;
+        onRightPressObject?.Invoke(GetMenuTarget(floor_pos), floor_pos);
+        onRightClick?.Invoke(floor_pos);
     }
 
     void OnLongMouseClick()
@@ -314,6 +351,28 @@ public class PlayerControlsMouse : Behaviour
         foreach (var select in raycast_list)
         {
             if (select == null || !select.CanBeClicked()) continue;
+            var dist = Vector3.Distance(select.GetPosition(), pos);
+            if (dist < min)
+            {
+                min = dist;
+                nearest = select;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// What a right click's menu is for: what a left click would take, else something under the
+    /// pointer that a left click walks over (a floor) but that still has things to do.
+    /// </summary>
+    public Selectable? GetMenuTarget(Vector3 pos)
+    {
+        var nearest = GetNearestRaycastList(pos);
+        if (nearest != null) return nearest;
+        var min = SelectRange;
+        foreach (var select in raycast_list)
+        {
+            if (select == null || !select.IsActive() || select.type != SelectableType.CantSelect || select.actions.Length == 0) continue;
             var dist = Vector3.Distance(select.GetPosition(), pos);
             if (dist < min)
             {

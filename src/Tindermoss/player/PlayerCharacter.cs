@@ -116,6 +116,8 @@ public class PlayerCharacter : Behaviour
             mouse.onClickObject += OnClickObject;
             mouse.onHold += OnMouseHold;
             mouse.onRelease += OnMouseRelease;
+            mouse.onRightPressObject += OnRightPressObject;
+            mouse.onRightTap += OnRightTap;
         }
 
         if (player_id < 0)
@@ -135,6 +137,8 @@ public class PlayerCharacter : Behaviour
             mouse.onClickObject -= OnClickObject;
             mouse.onHold -= OnMouseHold;
             mouse.onRelease -= OnMouseRelease;
+            mouse.onRightPressObject -= OnRightPressObject;
+            mouse.onRightTap -= OnRightTap;
         }
     }
 
@@ -351,8 +355,10 @@ public class PlayerCharacter : Behaviour
         {
             auto_move = false;
             var select = walk.select;
-            walk = walk with { select = null };
-            select.Use(this, walk.target);
+            var menu = walk.menu;
+            walk = walk with { select = null, menu = false };
+            if (menu) ShowMenu(select, walk.target);
+            else select.Use(this, walk.target);
         }
 
         if (auto_move && !is_action)
@@ -618,6 +624,47 @@ public class PlayerCharacter : Behaviour
             Attack(destruct);
         else
             InteractWith(selectable, pos);
+    }
+
+    // What a right press found, when nothing in hand, no build and no ride made the press mean something else.
+    Selectable? right_menu_target;
+
+    void OnRightPressObject(Selectable? select, Vector3 pos)
+    {
+        var ui = PlayerUI.Get(player_id);
+        var busy = !controls_enabled || is_riding || IsBuildMode() || (ui != null && ui.GetSelectedSlot() != null);
+        right_menu_target = busy ? null : select;
+    }
+
+    void OnRightTap(Vector3 pos)
+    {
+        var select = right_menu_target;
+        right_menu_target = null;
+        if (select != null) OpenMenu(select, pos);
+    }
+
+    /// <summary>
+    /// Goes to the object and opens its action menu, without what a click would do there (a floor's
+    /// click walks onto it, a chest's opens it): the way to Take down what a click does not offer.
+    /// </summary>
+    public void OpenMenu(Selectable selectable, Vector3 pos)
+    {
+        if (!controls_enabled || selectable == null) return;
+        if (is_action && can_cancel_action) CancelAction();
+        var target = selectable.GetClosestInteractPoint(Transform.Position, pos);
+        if (character_craft != null) character_craft.CancelCrafting();
+        if (selectable.IsInUseRange(Transform.Position))
+        {
+            StopAutoMove();
+            ShowMenu(selectable, target);
+        }
+        else StartWalk(new WalkOrder(target, select: selectable, menu: true));
+    }
+
+    void ShowMenu(Selectable selectable, Vector3 pos)
+    {
+        var selector = ActionSelector.Get(player_id);
+        if (selector != null) selector.Show(this, selectable, pos);
     }
 
     /// <summary>A plain click or right click on the world does nothing for the character itself.</summary>

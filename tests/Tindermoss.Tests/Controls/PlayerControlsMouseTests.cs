@@ -138,6 +138,33 @@ public class PlayerControlsMouseTests : EngineTest
         Assert.Equal(new[] { "right" }, scene.Events);
     }
 
+    [Theory]
+    [InlineData(0f, 3, true)]     // a short still right click
+    [InlineData(12f, 3, false)]   // the camera was dragged
+    [InlineData(0f, 40, false)]   // held: a look around, not a click
+    public void ARightTapIsAShortStillRightClickAndNamesWhatItsMenuIsFor(float drag, int frames, bool tap)
+    {
+        NewScene();
+        var scene = new PointerScene();
+        var floor = PointerScene.Crate("floor", new Vector3(0f, 0.05f, 0f), 1.5f);
+        floor.type = SelectableType.CantSelect;
+        floor.actions = new SAction[] { new ActionTakeDown() };
+        Selectable? named = null;
+        scene.Mouse.onRightPressObject += (s, _) => named = s;
+        scene.Mouse.onRightTap += _ => scene.Events.Add("tap");
+
+        Frame(s => { s.MoveMouse(Center); s.PressMouse(MouseButton.Right); });
+        for (var i = 0; i < frames; i++)
+            Frame(s => s.MoveMouse(Center + new Vector2(drag * i / frames, 0f)));
+        Frame(s => s.ReleaseMouse(MouseButton.Right));
+        Idle(2);
+
+        // What a left click walks over still has a menu; the press names it before it cancels anything.
+        Assert.Same(floor, named);
+        Assert.Equal(new[] { "right" }, scene.Events.Take(1));
+        Assert.Equal(tap, scene.Events.Contains("tap"));
+    }
+
     /// <summary>Presses at the centre, optionally moves in the first frame, holds for the given frames; returns event times in seconds after the press.</summary>
     List<(string name, float time)> PressAndHold(PointerScene scene, Vector2 firstMove, int frames)
     {

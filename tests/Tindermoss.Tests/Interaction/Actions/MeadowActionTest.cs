@@ -95,10 +95,10 @@ public abstract class MeadowActionTest : EngineTest
         Host.Step();
     }
 
-    protected void ClickWorld(Vector3 world)
+    protected void ClickWorld(Vector3 world, MouseButton button = MouseButton.Left)
     {
         var screen = Camera.Main!.WorldToScreenPoint(world);
-        ClickScreen(new Vector2(screen.X, screen.Y));
+        ClickScreen(new Vector2(screen.X, screen.Y), button);
     }
 
     protected void ClickUI(Component element, MouseButton button = MouseButton.Left) =>

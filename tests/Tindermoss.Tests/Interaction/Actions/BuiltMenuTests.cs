@@ -1,0 +1,72 @@
+using System.Numerics;
+using Tindermoss.Platform;
+
+namespace Tindermoss.Tests.Interaction;
+
+/// <summary>
+/// A right click on something built opens its action menu without what a left click does there:
+/// a floor's left click walks onto it, a chest's opens it; both are taken down from that menu.
+/// </summary>
+public class BuiltMenuTests : MeadowActionTest
+{
+    public BuiltMenuTests()
+    {
+        EnterMeadow();
+        WaitFadeIn();
+        // Open ground south of the start, nothing lying about between the player and the spot.
+        StandAt(new Vector3(0f, 0f, -14f));
+    }
+
+    Construction Build(string id, Vector3 at)
+    {
+        var go = Craftable.Create(ConstructionData.Get(id)!, at)!;
+        Host.StepSeconds(1.5f);
+        return go.GetComponent<Construction>()!;
+    }
+
+    static readonly Vector3 Spot = new(0f, 0f, -11f);
+
+    [Fact]
+    public void AFloorIsWalkedOntoByAClickAndTakenDownFromItsRightClickMenu()
+    {
+        var floor = Build("wood_floor", Spot);
+        var middle = floor.Transform.Position + new Vector3(0f, 0.16f, 0f);
+
+        ClickWorld(middle);
+        Assert.True(WaitFor(() => Vector3.Distance(Player.GetPosition() * new Vector3(1f, 0f, 1f), middle * new Vector3(1f, 0f, 1f)) < 0.3f, 5f),
+            "the click did not walk onto the floor: " + Player.GetPosition() + " " + middle);
+        Host.StepSeconds(0.5f);
+        Assert.False(WorldMenu.IsVisible());
+
+        var wood = Main.CountItem("wood");
+        ClickWorld(middle + new Vector3(0.6f, 0f, 0.6f), MouseButton.Right);
+        Assert.True(WaitFor(() => WorldMenu.IsVisible(), 3f), "the floor's menu never opened");
+        Assert.Equal(new[] { "Take down" }, Listed(WorldMenu));
+        ClickUI(Button(WorldMenu, "Take down"));
+        Host.StepSeconds(1f);
+        Assert.True(floor == null);
+        Assert.Equal(wood + 1, Main.CountItem("wood"));
+    }
+
+    [Fact]
+    public void AChestsRightClickMenuOffersTakeDownWithoutOpeningItWhileAnItemInHandOnlyGoesBackToTheBar()
+    {
+        var chest = Build("chest", Spot);
+        Put(0, "stone", 2);
+        Host.StepSeconds(0.3f);
+        ClickUI(BarSlot(0));
+        Assert.NotNull(HudBar.GetSelectedSlot());
+
+        // The first right click puts the stone back; the menu waits for one with nothing in hand.
+        ClickWorld(chest.Transform.Position + new Vector3(0f, 0.4f, 0f), MouseButton.Right);
+        Host.StepSeconds(2f);
+        Assert.Null(HudBar.GetSelectedSlot());
+        Assert.False(WorldMenu.IsVisible());
+
+        ClickWorld(chest.Transform.Position + new Vector3(0f, 0.4f, 0f), MouseButton.Right);
+        Assert.True(WaitFor(() => WorldMenu.IsVisible(), 5f), "the chest's menu never opened");
+        Assert.Same(chest.GetSelectable(), WorldMenu.GetSelectable());
+        Assert.Equal(new[] { "Take down" }, Listed(WorldMenu));
+        Assert.False(StoragePanel.Get(Player.player_id)!.IsVisible());
+    }
+}
