@@ -15,6 +15,9 @@ public class KeyMenu : Behaviour
     /// <summary>Focused when the menu opens (with <see cref="focus_on_open"/>) or at the first key; else the first button.</summary>
     public Button? first;
 
+    /// <summary>Buttons elsewhere on the screen that belong to this menu's keys too (the tutorial's Back beside its cards).</summary>
+    public Button[] also = Array.Empty<Button>();
+
     /// <summary>Pressed by Escape (and Backspace); none: those keys do nothing here.</summary>
     public Button? cancel;
 
@@ -134,7 +137,9 @@ public class KeyMenu : Behaviour
         }
         if (!IsUsable(focused)) focused = null;
         FollowPointer();
-        if (focused == null && focus_on_open) focused = Default();
+        // Beside the HUD one focus shows at a time: a slot the arrow keys picked has it until Tab comes back here.
+        if (!arrows && UISlotPanel.GetFocusedPanel() != null) focused = null;
+        else if (focused == null && focus_on_open) focused = Default();
 
         // The key that opened this menu, or closed the one over it, belongs to that other menu.
         if (Time.FrameCount != opened_frame && Time.FrameCount != top_since) ReadKeys();
@@ -153,7 +158,11 @@ public class KeyMenu : Behaviour
         }
         if (dir.HasValue) Move(dir.Value);
         if (Input.GetKeyDown(Key.Tab))
+        {
+            // Tab takes the keys from the HUD's slots, so Return presses the button it lands on.
+            if (!arrows) UISlotPanel.UnfocusAll();
             Step(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1);
+        }
 
         // Beside the HUD, Return belongs to a slot the arrow keys have picked.
         var hud_has_keys = !arrows && UISlotPanel.GetFocusedPanel() != null;
@@ -234,6 +243,8 @@ public class KeyMenu : Behaviour
         var list = new List<Button>();
         foreach (var b in GetComponentsInChildren<Button>())
             if (IsUsable(b) && b.GetComponentInParent<KeyMenu>() == this) list.Add(b);
+        foreach (var b in also)
+            if (IsUsable(b) && !list.Contains(b)) list.Add(b);
         list.Sort((a, b) =>
         {
             var pa = PositionOf(a);

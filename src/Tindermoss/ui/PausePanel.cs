@@ -16,6 +16,7 @@ public class PausePanel : GameMenuPanel
 
     public const string SavedText = "Saved";
     public const string SaveFailedText = "Could not save: ";
+    public const string PracticeText = "The tutorial is practice: it is never saved";
 
 
     public static PausePanel? Get() => SceneLookup<PausePanel>.Get();
@@ -55,6 +56,13 @@ public class PausePanel : GameMenuPanel
     {
         var game = TheGame.Get();
         if (game == null) return;
+        // A state without a file name (the tutorial's) is never written: nothing failed.
+        var pdata = PlayerData.Get();
+        if (pdata != null && pdata.filename.Length == 0)
+        {
+            NoticeUI.Show(PracticeText);
+            return;
+        }
         if (game.Save())
         {
             NoticeUI.Show(SavedText);

@@ -72,6 +72,26 @@ public sealed class TutorialSceneTests : ShippedScenesTest
     }
 
     /// <summary>Clicks the first item of that kind lying on the ground.</summary>
+    [Fact]
+    public void TabReachesTheBackButtonFromTheCardsAndReturnPressesIt()
+    {
+        SceneManager.LoadScene(SceneLoader.TutorialIndex);
+        Host.Step(2);
+        var card = Find("Welcome").GetComponent<KeyMenu>()!;
+        Assert.Equal("Start button", card.GetFocused()?.GameObject.Name);
+
+        Host.InputScript = s => s.Tap(Key.Tab);
+        Host.Step();
+        Host.InputScript = null;
+        Host.Step();
+        Assert.Equal("Back button", card.GetFocused()?.GameObject.Name);
+        Host.InputScript = s => s.Tap(Key.Return);
+        Host.Step();
+        Host.InputScript = null;
+        Host.Step(3);
+        Assert.Equal(SceneLoader.StartScreenIndex, SceneManager.ActiveScene.BuildIndex);
+    }
+
     void PickUp(PlayerCharacter player, string item)
     {
         Item? found = null;

@@ -69,4 +69,28 @@ public class BuiltMenuTests : MeadowActionTest
         Assert.Equal(new[] { "Take down" }, Listed(WorldMenu));
         Assert.False(StoragePanel.Get(Player.player_id)!.IsVisible());
     }
+
+    [Fact]
+    public void AnOpenChestsTakeDownButtonIsReachedByTabFromItsSlotsAndPressedByReturn()
+    {
+        var chest = Build("chest", Spot);
+        StandAt(Spot + new Vector3(0f, 0f, -1.5f));
+        chest.GetSelectable()!.Use(Player, chest.GetSelectable()!.GetClosestInteractPoint(Player.GetPosition()));
+        Host.StepSeconds(0.5f);
+        var panel = StoragePanel.Get(Player.player_id)!;
+        Assert.True(panel.IsVisible());
+        var menu = panel.GetComponent<KeyMenu>()!;
+
+        // The arrows pick a slot of the chest; Tab then moves the keys to the panel's buttons.
+        panel.Focus();
+        Host.Step();
+        Assert.Null(menu.GetFocused());
+        Tap(Key.Tab);
+        Assert.Null(UISlotPanel.GetFocusedPanel());
+        Assert.Equal("TakeDown", menu.GetFocused()?.GameObject.Name);
+        Tap(Key.Return);
+        Host.StepSeconds(1f);
+        Assert.True(chest == null);
+        Assert.False(panel.IsVisible());
+    }
 }

@@ -96,6 +96,16 @@ public class MenuTests : EngineTest
         Assert.StartsWith("Could not save: ", SaveFailNoticeAfterClick());
     }
 
+    [Fact]
+    public void SaveInAStateThatIsNeverWrittenSaysItIsPracticeNotThatItFailed()
+    {
+        LoadMeadow();
+        PlayerData.Get()!.filename = "";
+        Assert.Equal(PausePanel.PracticeText, SaveFailNoticeAfterClick());
+        Assert.False(File.Exists(SavePath("")));
+        Assert.Empty(LogSink.Messages(LogLevel.Warning));
+    }
+
     static string SaveFailNoticeAfterClick()
     {
         PausePanel.Get()!.OnClickSave();
