@@ -23,6 +23,14 @@ public class NightHunter : Behaviour
     /// <summary>After each bite at night it falls back this far and circles for back_off_time seconds.</summary>
     public float back_off_distance = 4f;
     public float back_off_time = 3f;
+    /// <summary>
+    /// At most this many hunters go for one player at a time (0: no limit); the rest wait, pacing
+    /// wait_distance away, beyond their senses, until one of them falls or breaks off.
+    /// </summary>
+    public int max_attackers;
+    public float wait_distance = 12f;
+    /// <summary>Places it never heads for, such as ponds: a trigger of a selectable in this group.</summary>
+    public GroupData? avoid_group;
 
     /// <summary>The firelight is checked often, so a charging hunter turns before it reaches the fire.</summary>
     const float FireInterval = 0.25f;
@@ -42,12 +50,19 @@ public class NightHunter : Behaviour
     float fire_timer;
     float hunt_timer;
     bool closing_in;
+    // The player it is going for, counted against that player's max_attackers; none while it waits.
+    PlayerCharacter? engaged;
+    bool waiting;
+
+    static readonly List<NightHunter> hunters = new();
+    static readonly List<Collider> overlaps = new();
 
     protected override void Awake()
     {
         wild = GetComponent<AnimalWild>();
         character = GetComponent<Character>();
         destruct = GetComponent<Destructible>();
+        hunters.Add(this);
         hunt_timer = Rng.Range(0f, HuntInterval);
         pace_side = Rng.Range(0f, 1f) < 0.5f ? -1f : 1f;
         if (destruct != null) destruct.onDamaged += OnDamaged;
@@ -56,6 +71,7 @@ public class NightHunter : Behaviour
 
     protected override void OnDestroy()
     {
+        hunters.Remove(this);
         if (destruct != null) destruct.onDamaged -= OnDamaged;
         if (character != null) character.onAttack -= OnBite;
     }
@@ -79,7 +95,7 @@ public class NightHunter : Behaviour
         back_off_timer = back_off_time;
         // A bite still winding down would hold it on the spot.
         character?.Stop();
-        wild.MoveToTarget(pos + Vector3.Normalize(away + side) * back_off_distance, true);
+        wild.MoveToTarget(Dry(pos, pos + Vector3.Normalize(away + side) * back_off_distance), true);
     }
 
     /// <summary>Runs before the animal's own answer to the hit, which a fresh order holds back.</summary>
@@ -92,8 +108,9 @@ public class NightHunter : Behaviour
         var away = player != null ? new Vector3(pos.X - player.Transform.Position.X, 0f, pos.Z - player.Transform.Position.Z) : Vector3.UnitX;
         away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX;
         closing_in = false;
+        engaged = null;
         flee_timer = flee_time;
-        wild.MoveToTarget(pos + away * flee_distance, true);
+        wild.MoveToTarget(Dry(pos, pos + away * flee_distance), true);
     }
 
     protected override void Update()
@@ -114,6 +131,8 @@ public class NightHunter : Behaviour
         fire_timer = 0f;
         if (!game.IsNight())
         {
+            engaged = null;
+            waiting = false;
             if (closing_in) StopClosingIn();
             return;
         }
@@ -124,10 +143,22 @@ public class NightHunter : Behaviour
         {
             // Back out to the edge of the light, whatever it was doing.
             closing_in = false;
-            wild.MoveToTarget(RingPoint(fire.Transform.Position, pos, fire_fear_range + 1.5f), true);
+            engaged = null;
+            waiting = false;
+            wild.MoveToTarget(Dry(fire.Transform.Position, RingPoint(fire.Transform.Position, pos, fire_fear_range + 1.5f)), true);
             return;
         }
-        if (hunt_timer < HuntInterval || flee_timer > 0f || back_off_timer > 0f) return;
+        if (flee_timer > 0f)
+        {
+            engaged = null;
+            return;
+        }
+
+        var player = NearestPlayer(pos);
+        if (engaged != null && engaged != player) engaged = null;
+        if (max_attackers > 0 && player != null && !TakeTurn(player, pos)) return;
+
+        if (hunt_timer < HuntInterval || back_off_timer > 0f) return;
         hunt_timer = 0f;
 
         var state = wild.GetState();
@@ -136,7 +167,6 @@ public class NightHunter : Behaviour
             closing_in = false;
             return;
         }
-        var player = NearestPlayer(pos);
         if (player == null)
         {
             if (closing_in) StopClosingIn();
@@ -152,10 +182,88 @@ public class NightHunter : Behaviour
         }
         var lit = NearestBurningFire(target, fire_fear_range + 1f);
         var goal = lit != null
-            ? PacePoint(lit.Transform.Position, pos)
-            : target + Vector3.Normalize(new Vector3(pos.X - target.X, 0f, pos.Z - target.Z)) * (wild.detect_range * CloseInShare * 0.8f);
+            ? Pace(lit.Transform.Position, pos, fire_fear_range)
+            : Dry(target, target + Vector3.Normalize(new Vector3(pos.X - target.X, 0f, pos.Z - target.Z)) * (wild.detect_range * CloseInShare * 0.8f));
         wild.MoveToTarget(goal, false);
         closing_in = true;
+        if (max_attackers > 0) engaged = player;
+    }
+
+    /// <summary>
+    /// Whether it may go on going for the player: it keeps its turn while it fights, takes one when
+    /// fewer than max_attackers others fight, and otherwise waits pacing out of the player's reach.
+    /// </summary>
+    bool TakeTurn(PlayerCharacter player, Vector3 pos)
+    {
+        var state = wild!.GetState();
+        var fighting = closing_in || bite_timer > 0f || back_off_timer > 0f
+            || ((state == AnimalState.Attack || state == AnimalState.Alerted) && wild.GetTarget() == player.GameObject);
+        if (engaged == player) return true;
+        if (CountEngaged(player) < max_attackers)
+        {
+            waiting = false;
+            if (fighting) engaged = player;
+            return true;
+        }
+        engaged = null;
+        // Waiting: keep walking round the player well out of its senses.
+        var d = Flat(player.Transform.Position - pos);
+        if (!waiting || state != AnimalState.MoveTo || d < wait_distance - 3f || character!.HasReachedMoveTarget())
+        {
+            waiting = true;
+            closing_in = false;
+            character?.Stop();
+            var centre = player.Transform.Position;
+            wild.MoveToTarget(Pace(centre, pos, wait_distance - 1f), d < wait_distance - 3f);
+        }
+        return false;
+    }
+
+    int CountEngaged(PlayerCharacter player)
+    {
+        var n = 0;
+        foreach (var other in hunters)
+            if (other != this && other.engaged == player && other.character != null && !other.character.IsDead()) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// The goal, or the nearest of a few turns of it round the pivot that is not in a place to
+    /// avoid, or the pivot's side of it when every turn is wet.
+    /// </summary>
+    Vector3 Dry(Vector3 pivot, Vector3 goal)
+    {
+        if (avoid_group == null || !IsAvoided(goal)) return goal;
+        var offset = goal - pivot;
+        foreach (var deg in TurnSteps)
+        {
+            var turned = pivot + Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg * MathF.PI / 180f));
+            if (!IsAvoided(turned)) return turned;
+        }
+        return Transform.Position;
+    }
+
+    /// <summary>The next pacing point round the ring; at a place to avoid it turns back the other way.</summary>
+    Vector3 Pace(Vector3 centre, Vector3 pos, float radius)
+    {
+        var goal = PacePoint(centre, pos, radius);
+        if (avoid_group == null || !IsAvoided(goal)) return goal;
+        pace_side = -pace_side;
+        goal = PacePoint(centre, pos, radius, turn: false);
+        return IsAvoided(goal) ? pos : goal;
+    }
+
+    static readonly float[] TurnSteps = { 35f, -35f, 70f, -70f, 110f, -110f, 150f, -150f, 180f };
+
+    bool IsAvoided(Vector3 point)
+    {
+        Physics.OverlapSphere(point + Vector3.UnitY * 0.1f, 0.6f, overlaps, Physics.AllLayers, QueryTriggers.Collide);
+        foreach (var c in overlaps)
+        {
+            var select = c.GameObject.GetComponent<Selectable>();
+            if (select != null && select.HasGroup(avoid_group)) return true;
+        }
+        return false;
     }
 
     void StopClosingIn()
@@ -185,13 +293,13 @@ public class NightHunter : Behaviour
     public static Firepit? NearestBurningFire(Vector3 pos, float range) =>
         Nearby.Nearest(Firepit.GetAll(), pos, range, f => f.IsOn());
 
-    /// <summary>A point a little way round the edge of the light from where it stands, so hunters circle.</summary>
-    Vector3 PacePoint(Vector3 fire, Vector3 pos)
+    /// <summary>A point a little way round a ring from where it stands, so hunters circle (a fire's light, a player).</summary>
+    Vector3 PacePoint(Vector3 centre, Vector3 pos, float radius, bool turn = true)
     {
-        if (Rng.Range(0f, 1f) < 0.2f) pace_side = -pace_side;
-        var a = MathF.Atan2(pos.Z - fire.Z, pos.X - fire.X) + pace_side * Rng.Range(0.35f, 0.8f);
-        var r = fire_fear_range + Rng.Range(1f, 3f);
-        return fire + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * r;
+        if (turn && Rng.Range(0f, 1f) < 0.2f) pace_side = -pace_side;
+        var a = MathF.Atan2(pos.Z - centre.Z, pos.X - centre.X) + pace_side * Rng.Range(0.35f, 0.8f);
+        var r = radius + Rng.Range(1f, 3f);
+        return centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * r;
     }
 
     /// <summary>The point at radius from centre on the side facing from.</summary>
@@ -207,4 +315,6 @@ public class NightHunter : Behaviour
     public bool IsClosingIn() => closing_in;
     public bool IsFleeing() => flee_timer > 0f;
     public bool IsBackingOff() => back_off_timer > 0f;
+    public bool IsWaiting() => waiting;
+    public PlayerCharacter? GetEngaged() => engaged;
 }

@@ -833,7 +833,11 @@ public class PlayerCharacter : Behaviour
     public void StopRide()
     {
         if (!is_riding) return;
-        if (riding_animal != null) riding_animal.StopRide();
+        if (riding_animal != null)
+        {
+            riding_animal.StopRide();
+            StepOffMount(riding_animal);
+        }
         is_action = false;
         is_riding = false;
         if (collide != null) collide.Enabled = true;
@@ -841,6 +845,39 @@ public class PlayerCharacter : Behaviour
         // Clicks during the ride steered the mount; they are no walk for the rider.
         StopAutoMove();
     }
+
+    /// <summary>
+    /// Puts the rider on the ground beside the mount, on the first side with open ground (right,
+    /// left, behind, ahead), so the collider it gets back does not stand it on the mount's back.
+    /// With no open side it stays where it sat.
+    /// </summary>
+    void StepOffMount(AnimalRide mount)
+    {
+        var body = mount.Transform.Position;
+        var mount_collider = mount.GetComponent<CapsuleCollider>();
+        var mount_radius = mount_collider != null ? mount_collider.Radius * mount.Transform.LossyScale.X : 0.5f;
+        var own_radius = collide != null ? collide.Radius * Transform.LossyScale.X : 0.35f;
+        var reach = mount_radius + own_radius + 0.15f;
+        var right = Flat(mount.Transform.Right);
+        var forward = Flat(mount.Transform.Forward);
+        foreach (var dir in new[] { right, -right, -forward, forward })
+        {
+            if (dir == Vector3.Zero) continue;
+            var spot = body + dir * reach;
+            // Nothing solid from the mount's flank out to the spot, at knee and chest height.
+            var from = body + dir * (mount_radius + 0.02f);
+            var gap = dir * (reach - mount_radius + own_radius);
+            if (PhysicsTool.RaycastCollision(from + Vector3.UnitY * 0.4f, gap, out _)) continue;
+            if (PhysicsTool.RaycastCollision(from + Vector3.UnitY * 1.2f, gap, out _)) continue;
+            if (!PhysicsTool.FindGroundPosition(spot, 1.5f, ground_layer, out var ground)) continue;
+            Transform.Position = ground;
+            fall_vect = Vector3.Zero;
+            if (rigid != null) rigid.Velocity = Vector3.Zero;
+            return;
+        }
+    }
+
+    static Vector3 Flat(Vector3 v) => MathUtil.SafeNormalize(new Vector3(v.X, 0f, v.Z));
 
     public AnimalRide? GetRidingAnimal() => riding_animal;
 

@@ -165,4 +165,62 @@ public class NightHunterTests : CreatureTest
         // Between blows it kept falling back, and the player went after it rather than wait where the first one landed.
         Assert.True(walked > 3f, $"walked {walked} after the first blow");
     }
+
+    [Fact]
+    public void APackTakesTurnsTheRestWaitOutOfReachUntilAFighterFalls()
+    {
+        Enter("Field");
+        State.day_time = 22f;
+        var pack = new[] { new Vector3(6f, 0f, 0f), new Vector3(-6f, 0f, 1f), new Vector3(1f, 0f, 7f) }
+            .Select(p => MakeHunter(p)).ToArray();
+        var biters = new HashSet<NightHunter>();
+        foreach (var (wild, hunter) in pack)
+        {
+            hunter.max_attackers = 2;
+            hunter.wait_distance = 12f;
+            wild.GetComponent<Character>()!.onAttack += () => biters.Add(hunter);
+        }
+
+        Host.StepSeconds(20f);
+
+        Assert.Equal(2, biters.Count);
+        var (waiter_wild, waiter) = pack.Single(p => !biters.Contains(p.hunter));
+        Assert.True(waiter.IsWaiting());
+        Assert.True(Flat(waiter_wild.Transform.Position) > 8f, $"the third waited at {waiter_wild.Transform.Position}");
+
+        var (fallen, _) = pack.First(p => biters.Contains(p.hunter));
+        fallen.GetComponent<Destructible>()!.TakeDamage(Player, 1000);
+        Assert.True(Host.StepUntil(() => biters.Contains(waiter), 60 * 20), "the third never took its turn");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PacingRoundTheLightItTurnsBackAtAPondRatherThanWalkIntoIt(bool avoids)
+    {
+        Enter("Field");
+        State.day_time = 22f;
+        var water = new GroupData { group_id = "water", AssetPath = "groups/water" };
+        var pond = new GameObject("Pond");
+        pond.SetActive(false);
+        pond.Transform.Position = new Vector3(0f, 0f, 8f);
+        var box = pond.AddComponent<BoxCollider>();
+        box.Size = new Vector3(5f, 0.1f, 5f);
+        box.IsTrigger = true;
+        pond.AddComponent<Selectable>().groups = new[] { water };
+        pond.SetActive(true);
+        MakeFire(Vector3.Zero);
+        var (wild, hunter) = MakeHunter(new Vector3(-9f, 0f, 0f));
+        if (avoids) hunter.avoid_group = water;
+
+        var wet = 0;
+        for (var i = 0; i < 60 * 90; i++)
+        {
+            Host.Step();
+            var p = wild.Transform.Position;
+            if (MathF.Abs(p.X) < 2.5f && MathF.Abs(p.Z - 8f) < 2.5f) wet++;
+        }
+
+        Assert.Equal(avoids, wet == 0);
+    }
 }

@@ -7,14 +7,23 @@ public class PlayerRideTests : PlayerSceneTest
 {
     AnimalRide Mount = null!;
 
-    // A mount 1.5 east of the player with its saddle 1 unit up.
-    void BuildWithMount()
+    // A mount 1.5 east of the player with its saddle 1 unit up; a solid one has a tall body as the horse's.
+    void BuildWithMount(bool solid = false, Action<Scene>? extra = null)
     {
         BuildScene(navmesh: false, s =>
         {
+            extra?.Invoke(s);
             var go = new GameObject("Mount");
             go.SetActive(false);
             go.Transform.Position = Start + new Vector3(1.5f, 0f, 0f);
+            if (solid)
+            {
+                go.AddComponent<Rigidbody>().UseGravity = false;
+                var body = go.AddComponent<CapsuleCollider>();
+                body.Center = new Vector3(0f, 1.2f, 0f);
+                body.Radius = 0.6f;
+                body.Height = 2.4f;
+            }
             go.AddComponent<Selectable>();
             go.AddComponent<Destructible>();
             var character = go.AddComponent<Character>();
@@ -126,5 +135,32 @@ public class PlayerRideTests : PlayerSceneTest
         Player.StopRide();
         Player.Sleep(bed);
         Assert.True(Player.IsSleeping());
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]  // open ground: off to the mount's right
+    [InlineData(true, -1f)]  // a wall on the right: off to its left
+    public void GettingOffPutsTheRiderOnTheGroundBesideTheMountNotOnItsBack(bool wall_right, float side)
+    {
+        BuildWithMount(solid: true, extra: s =>
+        {
+            if (!wall_right) return;
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = Start + new Vector3(2.6f, 1f, 0f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 2f, 4f);
+        });
+        Player.RideNearest();
+        Host.Step(3);
+        Assert.True(Player.IsRiding());
+        var mount = Mount.Transform.Position;
+
+        Player.StopRide();
+        Host.Step(10);
+
+        var p = Player.Transform.Position;
+        Assert.InRange(p.Y, -0.05f, 0.1f);
+        // Right of a mount facing +z is +x.
+        Assert.InRange((p.X - mount.X) * side, 0.95f, 1.3f);
+        Assert.InRange(MathF.Abs(p.Z - mount.Z), 0f, 0.1f);
     }
 }
