@@ -6,14 +6,18 @@ using Jitter2.LinearMath;
 namespace Tindermoss.Platform;
 
 /// <summary>
-/// Keeps contacts away from triggers and from layer pairs switched off in the world, and skips
-/// mesh triangles that the other shape's box does not reach. The engine asks again every step for
-/// every pair whose boxes overlap, so a pair skipped now is tested again as soon as it comes close.
+/// Keeps contacts away from triggers and from layer pairs switched off in the world, skips mesh
+/// triangles that the other shape's box does not reach, and the floor triangles of walkers that
+/// keep themselves on their floor. The engine asks again every step for every pair whose boxes
+/// overlap, so a pair skipped now is tested again as soon as it comes close.
 /// </summary>
 internal sealed class LayerPairFilter : IBroadPhaseFilter
 {
     /// <summary>Slack around the other shape's box, on top of how far it travels in a step.</summary>
     const float Margin = 0.05f;
+
+    /// <summary>A face whose top is no higher than this above a walker's feet is no wall to it.</summary>
+    const float StepSlack = 0.02f;
 
     readonly PhysicsWorld world;
 
@@ -37,11 +41,21 @@ internal sealed class LayerPairFilter : IBroadPhaseFilter
     {
         var body = shape.RigidBody;
         var mesh = triangle.RigidBody;
-        if (body is null || mesh is null || body.EnableCcd || mesh.EnableCcd) return true;
+        if (body is null || mesh is null) return true;
         var box = shape.WorldBoundingBox;
+        // A walker that keeps itself on its floor (see Rigidbody.HeldFloorSlope) needs no contact
+        // with it, nor with the edge of a face that ends at its feet (where a floor's rim meets the next).
+        if (body.Tag is Rigidbody { HeldFloorCos: <= 1f } walker
+            && (triangle.FrontUp >= walker.HeldFloorCos || triangle.WorldBoundingBox.Max.Y <= box.Min.Y + StepSlack)) return false;
+        if (body.EnableCcd || mesh.EnableCcd) return true;
         var travel = ((Vector3)body.Velocity - (Vector3)mesh.Velocity).Length() * world.StepTime;
         var half = ((Vector3)box.Max - (Vector3)box.Min) * 0.5f + new Vector3(Margin + travel);
         var center = ((Vector3)box.Max + (Vector3)box.Min) * 0.5f;
+        // The tree pads its boxes: the triangle's own box first, before its corners are placed.
+        var own = triangle.WorldBoundingBox;
+        var lo = Vector3.Max(center - half, own.Min);
+        var hi = Vector3.Min(center + half, own.Max);
+        if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) return false;
         triangle.GetWorldVertices(out JVector p, out JVector q, out JVector r);
         return TriangleBoxOverlap.Overlaps(p, q, r, center, half);
     }

@@ -21,6 +21,14 @@ public static class Physics
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>The ray against the one shape that gave <paramref name="previous"/>, as <see cref="PhysicsWorld.RaycastSameShape"/>.</summary>
+    public static bool RaycastSameShape(in RaycastHit previous, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        var w = Active;
+        return w is not null && w.RaycastSameShape(in previous, origin, direction, out hit, maxDistance);
+    }
+
     /// <summary>Rays that lie close together, each answered as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggers)"/> would.</summary>
     public static void RaycastGroup(ReadOnlySpan<Vector3> origins, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> maxDistances,
         Span<RaycastHit> hits, Span<bool> found, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)

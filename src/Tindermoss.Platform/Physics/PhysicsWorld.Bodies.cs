@@ -203,6 +203,11 @@ public sealed partial class PhysicsWorld
         if (body.MotionType != MotionType.Static) body.SetActivationState(true);
     }
 
+    internal void ReleaseContactsOf(Rigidbody rb)
+    {
+        if (rb.Native is not null) ReleaseContacts(rb.Native);
+    }
+
     void Invalidate(Collider c)
     {
         c.ShapeDirty = true;

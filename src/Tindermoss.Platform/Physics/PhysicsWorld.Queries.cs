@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
             if (CastClosest(origin + EdgeNudge(origin, direction), direction, maxDistance, out var again) &&
                 (!found || again.Distance < hit.Distance))
             {
-                hit = new RaycastHit(origin + direction * again.Distance, again.Normal, again.Distance, again.Collider);
+                hit = new RaycastHit(origin + direction * again.Distance, again.Normal, again.Distance, again.Collider, again.Shape!);
                 found = true;
             }
         }
@@ -57,6 +57,33 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>
+    /// The ray against the one shape that gave <paramref name="previous"/> (a single triangle of a
+    /// mesh, say) and nothing else: a walker checks the floor it stood on last step before it
+    /// searches the world again. False when that shape has left the world, faces away or lies
+    /// beyond the reach.
+    /// </summary>
+    public bool RaycastSameShape(in RaycastHit previous, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        var shape = previous.Shape;
+        if (shape is null || disposed || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction) || !(maxDistance > 0f)) return false;
+        var len2 = direction.LengthSquared();
+        if (!(len2 > 1e-20f)) return false;
+        direction /= MathF.Sqrt(len2);
+        Sync();
+        var c = ((IColliderShape)shape).Owner;
+        // A shape taken off its body (its collider rebuilt, switched off or gone) has no body left.
+        if (shape.RigidBody is null || !ReferenceEquals(c.World, this)) return false;
+        JVector o = origin;
+        JVector d = direction;
+        if (!shape.RayCast(in o, in d, out var normal, out var lambda)) return false;
+        // Started inside it, or beyond the reach.
+        if ((lambda <= 0f && normal.LengthSquared() == 0f) || !(lambda < maxDistance)) return false;
+        hit = new RaycastHit(origin + direction * lambda, SafeNormal(normal, direction), lambda, c, shape);
+        return true;
+    }
 
     /// <summary>Every collider along a ray (one hit each, its nearest), sorted by distance.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -114,7 +141,7 @@ public sealed partial class PhysicsWorld
         if (!world.DynamicTree.RayCast(origin, direction, maxDistance, preFilter, postFilter, out var proxy, out var normal, out var lambda))
             return false;
         if (proxy is not IColliderShape owned) return false;
-        hit = new RaycastHit(origin + direction * lambda, SafeNormal(normal, direction), lambda, owned.Owner);
+        hit = new RaycastHit(origin + direction * lambda, SafeNormal(normal, direction), lambda, owned.Owner, (RigidBodyShape)proxy);
         return true;
     }
 
@@ -146,7 +173,7 @@ public sealed partial class PhysicsWorld
         if (result.Entity is not IColliderShape owned) return false;
         var c = owned.Owner;
         var point = (Vector3)castOrigin + (Vector3)castDirection * result.Lambda;
-        var hit = new RaycastHit(point, SafeNormal(result.Normal, castDirection), result.Lambda, c);
+        var hit = new RaycastHit(point, SafeNormal(result.Normal, castDirection), result.Lambda, c, (RigidBodyShape)result.Entity);
         if (c.QueryStamp == queryStamp)
         {
             if (result.Lambda < hitBuffer[c.QueryIndex].Distance) hitBuffer[c.QueryIndex] = hit;

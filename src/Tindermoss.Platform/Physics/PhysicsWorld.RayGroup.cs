@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
         }
         if (nearEdge && !hitTriangle) return false;
         if (closest is null) return true;
-        hit = new RaycastHit(origin + direction * best, SafeNormal(closestNormal, direction), best, ((IColliderShape)closest).Owner);
+        hit = new RaycastHit(origin + direction * best, SafeNormal(closestNormal, direction), best, ((IColliderShape)closest).Owner, closest);
         found = true;
         return true;
     }

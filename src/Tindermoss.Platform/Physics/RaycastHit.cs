@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Tindermoss.Platform;
 
@@ -13,6 +14,9 @@ public readonly struct RaycastHit
         Collider = collider;
     }
 
+    internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider, RigidBodyShape shape)
+        : this(point, normal, distance, collider) => Shape = shape;
+
     public Vector3 Point { get; }
 
     /// <summary>Surface normal at the hit, unit length, facing the ray's origin side.</summary>
@@ -22,6 +26,9 @@ public readonly struct RaycastHit
     public float Distance { get; }
 
     public Collider Collider { get; }
+
+    /// <summary>The one native shape hit (a single triangle of a mesh, say).</summary>
+    internal RigidBodyShape? Shape { get; }
     public Transform Transform => Collider.Transform;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 

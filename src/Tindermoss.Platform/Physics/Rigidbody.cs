@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     float mass = 1f;
     float friction;
     bool continuousCollision;
+    float heldFloorSlope = -1f;
 
     // Native state: reset for clones.
     internal JBody? Native;
@@ -35,6 +36,8 @@ public sealed class Rigidbody : Component
     // The trigger scan: asleep at the last scan, and the scan that last skipped it as still.
     internal bool SleptAtScan;
     internal int StillAtScan;
+    // Cosine of the held floor slope: a triangle whose front faces at least this far up is held floor; above 1, none is.
+    internal float HeldFloorCos = 2f;
     Action? poseHandler;
 
     public Vector3 Velocity
@@ -152,6 +155,27 @@ public sealed class Rigidbody : Component
         {
             continuousCollision = value;
             if (Native is not null) Native.EnableCcd = value;
+        }
+    }
+
+    /// <summary>
+    /// Mesh triangles whose front faces up and slopes at most this many degrees make no contacts
+    /// with this body: whatever drives it holds it on such floors itself (with rays), which spares
+    /// the contact work a walker on a big triangle floor costs. Steeper triangles and every other
+    /// shape still collide. Below 0 (the default) every triangle collides.
+    /// </summary>
+    public float HeldFloorSlope
+    {
+        get => heldFloorSlope;
+        set
+        {
+            if (float.IsNaN(value)) { Log.Error($"Ignored a held floor slope of NaN on {Name}"); return; }
+            value = MathF.Min(value, 90f);
+            if (value == heldFloorSlope) return;
+            heldFloorSlope = value;
+            HeldFloorCos = value < 0f ? 2f : MathF.Cos(value * MathF.PI / 180f);
+            // Contacts made under the old rule would otherwise stay until the shapes part.
+            World?.ReleaseContactsOf(this);
         }
     }
 

@@ -161,7 +161,8 @@ public partial class Character : Craftable
         if (ground_refesh_timer > ground_refresh_rate)
         {
             ground_refesh_timer = Rng.Range(-0.02f, 0.02f);
-            DetectGrounded();
+            // On a held floor the ray of every physics step already says where the ground is.
+            if (!on_held_floor) DetectGrounded();
             DetectFronted();
             last_ground.Update(Transform.Position, is_grounded);
             if (last_ground.TryPutBack(Transform, rigid)) Stop();

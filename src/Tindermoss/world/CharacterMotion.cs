@@ -12,6 +12,12 @@ public partial class Character
     Vector3 ground_normal = Vector3.UnitY;
     float grounded_dist;
     float grounded_dist_average;
+    // Stood on a held floor (a mesh floor it keeps itself on) at the last physics step.
+    bool on_held_floor;
+    RaycastHit held_floor;
+    // Where the body stood and how fast it was told to rise at the last step on a held floor.
+    float held_from_y = float.NaN;
+    float held_rise;
 
     bool is_fronted;
     bool is_fronted_center;
@@ -36,6 +42,10 @@ public partial class Character
     const int NavAreaMask = 1;
     /// <summary>Below 1 cm/s a character that means to stand stands still.</summary>
     const float StillSpeedSquared = 1e-4f;
+    /// <summary>Feet within this of the floor triangle they stood on last step are still on it.</summary>
+    const float SameFloorTolerance = 0.02f;
+    /// <summary>Rising this much more in a step than it was told means something lifts it.</summary>
+    const float LiftTolerance = 0.005f;
 
     protected override void FixedUpdate()
     {
@@ -51,6 +61,9 @@ public partial class Character
         var pos = Transform.Position;
         var can_fall = fall_speed >= 0.01f;
         var w = Vector3.Zero;
+        var holds_floor = HoldsOwnFloor(can_fall);
+        if (rigid != null) rigid.HeldFloorSlope = holds_floor ? slope_angle_max : -1f;
+        if (!holds_floor) on_held_floor = false;
 
         if (!IsDead())
         {
@@ -89,13 +102,86 @@ public partial class Character
         moving = Vector3.Lerp(moving, w, MathUtil.Clamp01(step * 10f));
         // The easing never quite reaches zero; a body that keeps a trace of speed never sleeps.
         if (w == Vector3.Zero && moving.LengthSquared() < StillSpeedSquared) moving = Vector3.Zero;
-        if (rigid != null) rigid.Velocity = moving;
-        else Transform.Position += moving * step;
+        var velocity = moving;
+        if (holds_floor) FollowHeldFloor(pos, step, ref velocity);
+        if (rigid != null) rigid.Velocity = velocity;
+        else Transform.Position += velocity * step;
 
         move_average = MathUtil.MoveTowards(move_average, pos - prev_pos, 2f * step);
         prev_pos = pos;
         is_stuck = is_moving && move_average.Length() < 0.02f && move_timer > 0.5f;
     }
+
+    /// <summary>
+    /// A walker driven by its own velocity (no engine gravity) that may fall keeps itself on mesh
+    /// floors: the engine's contacts with their many long triangles cost far more than one ray.
+    /// </summary>
+    bool HoldsOwnFloor(bool can_fall) =>
+        can_fall && slope_angle_max >= 0f && rigid != null && !rigid.IsKinematic && !rigid.UseGravity;
+
+    /// <summary>
+    /// One ray down from the body's centre each step: on a held floor the body's height follows it
+    /// (up a rise, down a slope it walks, onto it when landing, never through it). Anything else
+    /// below (boxes, bridges, rocks, steep faces) still holds the body by contacts.
+    /// </summary>
+    void FollowHeldFloor(Vector3 pos, float step, ref Vector3 velocity)
+    {
+        // A sleeping body told to stand still is where its floor left it.
+        if (velocity == Vector3.Zero && rigid!.IsSleeping) return;
+
+        var center = new Vector3(pos.X + bounds_center_offset.X, pos.Y + bounds_center_offset.Y, pos.Z + bounds_center_offset.Z);
+        var feet = center.Y - bounds_extent.Y;
+        var flat_speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
+        // How far below the feet the floor may drop in a step and still be walked down rather than fallen to.
+        var drop = ground_detect_dist + flat_speed * step * MathF.Tan(MathUtil.Clamp(slope_angle_max, 0f, 60f) * MathF.PI / 180f);
+        var fall = MathF.Max(fall_speed, -velocity.Y) * step;
+        var reach = center.Y - feet + MathF.Max(drop, fall) + 0.01f;
+
+        var was_held = on_held_floor;
+        on_held_floor = false;
+        // Floor triangles are large: most steps the one stood on last step is still the one below,
+        // and the feet still on it. Anything that lifted them off it means a full look.
+        RaycastHit hit = default;
+        var same = was_held && Physics.RaycastSameShape(in held_floor, center, -Vector3.UnitY, out hit, reach)
+            && MathF.Abs(feet - hit.Point.Y) < SameFloorTolerance;
+        if (!same)
+        {
+            if (!Physics.Raycast(center, -Vector3.UnitY, out hit, reach, Physics.AllLayers, QueryTriggers.Ignore))
+            {
+                // Walked off a held floor with nothing under it: it falls from this step on.
+                if (was_held) is_grounded = false;
+                return;
+            }
+            if (hit.Transform.IsChildOf(Transform) || !IsHeldFloor(hit)) return;
+        }
+
+        var gap = feet - hit.Point.Y;
+        // It rose further than it was told: a contact lifts it (the rim of a deck, a rock), and
+        // the contact decides until it is over what lifts it or stops lifting it.
+        var lifted = was_held && gap > 0f && pos.Y - held_from_y > held_rise * step + LiftTolerance;
+        if (lifted || gap <= drop)
+        {
+            on_held_floor = true;
+            held_floor = hit;
+            is_grounded = true;
+            ground_normal = PhysicsTool.FlipNormalUp(hit.Normal);
+            grounded_dist = -gap;
+            // Within a millimetre it stands: a body that keeps a trace of speed never sleeps.
+            if (lifted) velocity.Y = MathF.Max(velocity.Y, 0f);
+            else velocity.Y = MathF.Abs(gap) < 1e-3f ? 0f : -gap / step;
+            held_from_y = pos.Y;
+            held_rise = velocity.Y;
+            return;
+        }
+
+        // In the air over a held floor: it falls, and lands on the floor rather than passing it.
+        is_grounded = false;
+        velocity.Y = MathF.Max(MathF.Min(velocity.Y, 0f), -gap / step);
+    }
+
+    /// <summary>What the contact filter leaves to the walker: a mesh triangle facing up no steeper than its slope limit.</summary>
+    bool IsHeldFloor(RaycastHit hit) =>
+        hit.Collider is MeshCollider && hit.Normal.Y >= MathF.Cos(MathUtil.Clamp(slope_angle_max, 0f, 90f) * MathF.PI / 180f);
 
     bool IsFollowingPath() => use_navmesh && follow_path;
 

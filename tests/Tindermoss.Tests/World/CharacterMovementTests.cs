@@ -148,9 +148,11 @@ public class CharacterMovementTests : CharacterTest
     }
 
     [Theory]
-    [InlineData(45f, false)]
-    [InlineData(60f, true)]
-    public void ASlopeSteeperThanItsLimitIsNotClimbed(float slope_max, bool climbs)
+    [InlineData(45f, false, false)]
+    [InlineData(60f, false, true)]
+    [InlineData(45f, true, false)]  // a mesh ramp: below its limit a mesh is the character's own floor
+    [InlineData(60f, true, true)]
+    public void ASlopeSteeperThanItsLimitIsNotClimbed(float slope_max, bool mesh, bool climbs)
     {
         Enter("Field");
         // A ramp rising at 50 degrees toward +x, its top face through (10, 3, 0).
@@ -159,9 +161,21 @@ public class CharacterMovementTests : CharacterTest
         var along = Vector3.Transform(Vector3.UnitX, tilt);
         var top = new Vector3(10f, 3f, 0f);
         var ramp = new GameObject("Ramp") { IsStatic = true };
-        ramp.Transform.Position = top - up * 0.25f;
-        ramp.Transform.Rotation = tilt;
-        ramp.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.5f, 6f);
+        if (mesh)
+        {
+            var side = Vector3.UnitZ * 3f;
+            ramp.AddComponent<MeshCollider>().Mesh = new Mesh
+            {
+                Vertices = new[] { top - along * 5f - side, top + along * 5f - side, top + along * 5f + side, top - along * 5f + side },
+                Indices = new[] { 0, 2, 1, 0, 3, 2 },
+            };
+        }
+        else
+        {
+            ramp.Transform.Position = top - up * 0.25f;
+            ramp.Transform.Rotation = tilt;
+            ramp.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.5f, 6f);
+        }
 
         var wolf = MakeWolf(new Vector3(4f, 0f, 0f), c => c.slope_angle_max = slope_max);
         wolf.MoveTo(top + along * 3f);
