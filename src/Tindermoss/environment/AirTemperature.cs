@@ -38,7 +38,9 @@ public class AirTemperature : Behaviour
 
     protected override void Awake() => SceneLookup<AirTemperature>.Set(this);
 
-    protected override void Start() => Apply();
+    // Only the temperature at the start: the gauges get their start values in their own first frame,
+    // and an empty gauge read before that is no cold to warn of.
+    protected override void Start() => Apply(notify: false);
 
     protected override void Update()
     {
@@ -48,10 +50,10 @@ public class AirTemperature : Behaviour
         timer += Time.DeltaTime;
         if (timer < Interval) return;
         timer = 0f;
-        Apply();
+        Apply(notify: true);
     }
 
-    void Apply()
+    void Apply(bool notify)
     {
         var pdata = PlayerData.Get();
         if (pdata == null) return;
@@ -64,7 +66,7 @@ public class AirTemperature : Behaviour
             var attrs = player != null ? player.Attributes : null;
             var resist = attrs != null ? attrs.GetBonusEffectTotal(BonusType.ColdResist) : 0f;
             heat.global_heat = air + Math.Clamp(resist * warmth_per_resist, 0f, MathF.Max(day_heat - air, 0f));
-            if (player == null || player.IsDead()) continue;
+            if (!notify || player == null || player.IsDead()) continue;
             freezing |= heat.IsColdDamage();
             // A night runs over midnight: it is counted by the day it began on.
             var night = pdata.day_time >= 12f ? pdata.day : pdata.day - 1;
@@ -74,6 +76,7 @@ public class AirTemperature : Behaviour
                 if (cold_notice.Length > 0) NoticeUI.Show(cold_notice, NoticeKind.Bad, "air_cold");
             }
         }
+        if (!notify) return;
         if (freezing && !was_freezing && freezing_timer <= 0f && freezing_notice.Length > 0)
         {
             freezing_timer = FreezingRepeat;

@@ -1,3 +1,5 @@
+using Tindermoss.Platform;
+
 namespace Tindermoss;
 
 /// <summary>Drinks from water in the world: a short take, then the gauges rise.</summary>
@@ -22,6 +24,19 @@ public class ActionDrinkPond : SAction
             attr.AddAttribute(AttributeType.Hunger, drink_hunger);
             attr.AddAttribute(AttributeType.Thirst, drink_thirst);
             attr.AddAttribute(AttributeType.Happiness, drink_happiness);
+            NoticeUI.Show(Notice(), NoticeKind.Gain, "meal");
         });
+    }
+
+    /// <summary>"Drank water: +25 Thirst, +1 Happiness".</summary>
+    public string Notice()
+    {
+        var parts = new List<string>();
+        foreach (var (value, name) in new[] { (drink_thirst, "Thirst"), (drink_hunger, "Hunger"), (drink_hp, "Health"), (drink_happiness, "Happiness") })
+        {
+            var n = MathUtil.RoundToInt(value);
+            if (n != 0) parts.Add((n > 0 ? "+" : "") + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + name);
+        }
+        return parts.Count > 0 ? "Drank water: " + string.Join(", ", parts) : "Drank water";
     }
 }

@@ -758,6 +758,7 @@ public class PlayerCharacter : Behaviour
         walk = walk with { attack = null };
         var game = TheGame.Get();
         if (game != null) game.SetGameSpeedMultiplier(sleep_target != null ? sleep_target.sleep_speed_mult : 1f);
+        NoticeUI.Show("Asleep. Move to wake up.", NoticeKind.Info, "sleep");
     }
 
     public void StopSleep()

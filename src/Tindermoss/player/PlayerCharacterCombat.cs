@@ -90,7 +90,11 @@ public class PlayerCharacterCombat : Behaviour
         if (character_attr != null) character_attr.AddAttribute(AttributeType.Health, r - d);
         var inventory = character != null ? character.Inventory : null;
         if (inventory != null) inventory.UpdateAllEquippedItemsDurability(false, -1f);
-        if (character != null) character.StopSleep();
+        if (character != null && character.IsSleeping())
+        {
+            character.StopSleep();
+            NoticeUI.Show("Woken by an attack!", NoticeKind.Bad, "sleep");
+        }
         var cam = TheCamera.Get();
         if (cam != null) cam.Shake(2f, 0.5f);
         var audio = TheAudio.Get();

@@ -323,6 +323,15 @@ public class PlayerCharacterInventory : Behaviour
             foreach (var bonus in idata.eat_bonus)
                 if (bonus is not null)
                     record.AddTimedBonus(bonus.type, bonus.value, idata.eat_bonus_duration);
+        NoticeUI.Show(MealNotice(idata), NoticeKind.Gain, "meal");
+    }
+
+    /// <summary>"Ate Wild Berry: +5 Hunger", or "Drank" for what quenches more than it feeds.</summary>
+    public static string MealNotice(ItemData food)
+    {
+        var verb = food.eat_thirst > food.eat_hunger ? "Drank " : "Ate ";
+        var effects = ItemTooltipText.Effects(food);
+        return verb + food.title + (effects.Length > 0 ? ": " + effects : "");
     }
 
     // ---------- equipping ----------

@@ -160,6 +160,26 @@ public class InventoryEatTests : InventorySceneTest
         Assert.Equal(50f, Value(AttributeType.Hunger));
     }
 
+    public static TheoryData<ItemData, string> Meals => new()
+    {
+        { new ItemData { title = "Stew", type = ItemType.Consumable, eat_hunger = 20, eat_thirst = 10, eat_hp = 5 }, "Ate Stew: +20 Hunger, +10 Thirst, +5 Health" },
+        { new ItemData { title = "Water", type = ItemType.Consumable, eat_thirst = 30 }, "Drank Water: +30 Thirst" },
+        { new ItemData { title = "Raw Meat", type = ItemType.Consumable, eat_hunger = 5, eat_hp = -5 }, "Ate Raw Meat: +5 Hunger, -5 Health" },
+        { new ItemData { title = "Bland", type = ItemType.Consumable }, "Ate Bland" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Meals))]
+    public void AMealSaysWhatItGave(ItemData food, string expected) =>
+        Assert.Equal(expected, PlayerCharacterInventory.MealNotice(food));
+
+    [Fact]
+    public void DrinkingFromAPondSaysWhatItGave()
+    {
+        Assert.Equal("Drank water: +25 Thirst, +1 Happiness", new ActionDrinkPond { drink_thirst = 25f, drink_happiness = 1f }.Notice());
+        Assert.Equal("Drank water", new ActionDrinkPond().Notice());
+    }
+
     [Fact]
     public void BowlThatFindsNoRoomIsPutOnTheGround()
     {
