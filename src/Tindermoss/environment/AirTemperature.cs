@@ -24,6 +24,8 @@ public class AirTemperature : Behaviour
     public string cold_notice = "";
     /// <summary>Shown when a player starts losing health to the cold; empty for none.</summary>
     public string freezing_notice = "";
+    /// <summary>How long those warnings stay, in seconds.</summary>
+    public float notice_seconds = 6f;
 
     const float Interval = 0.5f;
     /// <summary>A freezing warning is not repeated sooner than this, in seconds.</summary>
@@ -73,14 +75,14 @@ public class AirTemperature : Behaviour
             if (heat.IsCold() && cold_notice_night != night && TheGame.Get()?.IsNight() == true)
             {
                 cold_notice_night = night;
-                if (cold_notice.Length > 0) NoticeUI.Show(cold_notice, NoticeKind.Bad, "air_cold");
+                if (cold_notice.Length > 0) NoticeUI.Show(cold_notice, NoticeKind.Bad, "air_cold", notice_seconds);
             }
         }
         if (!notify) return;
         if (freezing && !was_freezing && freezing_timer <= 0f && freezing_notice.Length > 0)
         {
             freezing_timer = FreezingRepeat;
-            NoticeUI.Show(freezing_notice, NoticeKind.Bad, "air_freezing");
+            NoticeUI.Show(freezing_notice, NoticeKind.Bad, "air_freezing", notice_seconds);
         }
         was_freezing = freezing;
     }

@@ -13,6 +13,8 @@ public class NightfallNotice : Behaviour
     public float hour = 17.5f;
     /// <summary>The last day it shows on; 0 shows it every day.</summary>
     public int last_day = 3;
+    /// <summary>How long the warning stays, in seconds: longer than a line about a pick-up.</summary>
+    public float notice_seconds = 6f;
 
     const float Interval = 1f;
 
@@ -41,6 +43,6 @@ public class NightfallNotice : Behaviour
         last_hour = now;
         if (!passed || shown_day == pdata.day || (last_day > 0 && pdata.day > last_day)) return;
         shown_day = pdata.day;
-        NoticeUI.Show(text, NoticeKind.Bad, "nightfall");
+        NoticeUI.Show(text, NoticeKind.Bad, "nightfall", notice_seconds);
     }
 }

@@ -28,6 +28,7 @@ public class NoticeUI : Behaviour
         public string key = "";
         public NoticeKind kind;
         public float timer;
+        public float duration;
     }
 
     readonly List<Notice> notices = new();
@@ -35,11 +36,14 @@ public class NoticeUI : Behaviour
 
     public static NoticeUI? Get() => SceneLookup<NoticeUI>.Get(includeInactive: true);
 
-    /// <summary>Shows a notice when the scene has a notice area; does nothing otherwise.</summary>
-    public static void Show(string text, NoticeKind kind = NoticeKind.Info, string key = "")
+    /// <summary>
+    /// Shows a notice when the scene has a notice area; does nothing otherwise. A warning the
+    /// player must not miss can stay longer than the usual duration (0 keeps the usual).
+    /// </summary>
+    public static void Show(string text, NoticeKind kind = NoticeKind.Info, string key = "", float seconds = 0f)
     {
         var ui = Get();
-        if (ui != null) ui.Add(text, kind, key);
+        if (ui != null) ui.Add(text, kind, key, seconds);
     }
 
     protected override void Awake()
@@ -48,14 +52,14 @@ public class NoticeUI : Behaviour
         Redraw();
     }
 
-    public void Add(string text, NoticeKind kind = NoticeKind.Info, string key = "")
+    public void Add(string text, NoticeKind kind = NoticeKind.Info, string key = "", float seconds = 0f)
     {
         if (key.Length > 0)
         {
             var same = notices.FindIndex(n => n.key == key);
             if (same >= 0) notices.RemoveAt(same);
         }
-        notices.Insert(0, new Notice { text = text, key = key, kind = kind });
+        notices.Insert(0, new Notice { text = text, key = key, kind = kind, duration = seconds > 0f ? seconds : duration });
         while (notices.Count > Math.Max(lines.Length, 1)) notices.RemoveAt(notices.Count - 1);
         Redraw();
     }
@@ -77,7 +81,7 @@ public class NoticeUI : Behaviour
         // Real time: notices also run out while the game is paused (the save message shows in the pause menu).
         var dt = Time.UnscaledDeltaTime;
         foreach (var n in notices) n.timer += dt;
-        notices.RemoveAll(n => n.timer >= duration);
+        notices.RemoveAll(n => n.timer >= n.duration);
         Redraw();
     }
 
@@ -96,7 +100,7 @@ public class NoticeUI : Behaviour
             }
             var n = notices[i];
             var c = ColourOf(n.kind);
-            var left = duration - n.timer;
+            var left = n.duration - n.timer;
             c.A *= fade_time > 0f ? Math.Clamp(left / fade_time, 0f, 1f) : 1f;
             line.Value = n.text;
             line.Color = c;

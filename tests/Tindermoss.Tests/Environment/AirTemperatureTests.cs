@@ -139,10 +139,17 @@ public class AirTemperatureTests : AttributeSceneTest
             dusk.text = "wolves";
             dusk.hour = 17.5f;
             dusk.last_day = 3;
+            dusk.notice_seconds = 6f;
         });
 
         Host.StepSeconds(2.5f);
 
         Assert.Equal(warned, NoticeUI.Get()!.GetTexts().Contains("wolves"));
+        if (!warned) return;
+        // A warning stays twice as long as a line about a pick-up, then goes.
+        Host.StepSeconds(3f);
+        Assert.Contains("wolves", NoticeUI.Get()!.GetTexts());
+        Host.StepSeconds(3f);
+        Assert.Empty(NoticeUI.Get()!.GetTexts());
     }
 }
