@@ -200,6 +200,7 @@ public static class DesktopApp
             }
             var s = renderer.Scene;
             Console.WriteLine($"last frame: {s.VisibleObjects} objects, {s.DrawCalls} draw calls, {s.Triangles} triangles, {renderer.Canvases.GraphicsDrawn} UI graphics, {renderer.Canvases.CachedTexts} cached texts");
+            Console.WriteLine($"renderers: {MeshRenderer.Active.Count} shown, {RendererCells.FiledCount} filed by place, {RendererCells.LooseCount} walked one by one, {s.Candidates} looked at");
         }
         if (options.Screenshot is { } shot2 && !host.ScreenshotWritten)
         {

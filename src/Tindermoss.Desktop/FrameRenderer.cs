@@ -52,6 +52,7 @@ public sealed class FrameRenderer : IDisposable
         var end = Stopwatch.GetTimestamp();
         stats?.AddPhase("scene", Stopwatch.GetElapsedTime(start, mid).TotalMilliseconds);
         stats?.AddPhase("ui", Stopwatch.GetElapsedTime(mid, end).TotalMilliseconds);
+        if (scene is not null && camera is not null) stats?.AddPhase("cull", Scene.CullMilliseconds);
     }
 
     /// <summary>The camera tagged main, else the first enabled one.</summary>

@@ -4,7 +4,7 @@ using Tindermoss.Platform;
 namespace Tindermoss.Desktop.Rendering;
 
 /// <summary>The six planes of a view-projection, for culling world-space boxes.</summary>
-public readonly struct Frustum
+public readonly struct Frustum : IViewVolume
 {
     readonly Vector4 p0, p1, p2, p3, p4, p5;
 

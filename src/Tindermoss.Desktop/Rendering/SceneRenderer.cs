@@ -31,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
     readonly List<(float Distance, MeshRenderer Renderer, PMaterial Material, bool PointLit)> blended = new();
     readonly FramePointLights pointLights = new();
     readonly FramePointLights noPointLights = new();
+    readonly List<MeshRenderer> candidates = new();
     Raylib_cs.Material surface;
     readonly Texture2D white;
 
@@ -50,6 +51,10 @@ public sealed class SceneRenderer : IDisposable
     public int VisibleObjects { get; private set; }
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+    /// <summary>Renderers the last view pass looked at one by one.</summary>
+    public int Candidates { get; private set; }
+    /// <summary>Time the last frame spent choosing what to draw (every pass), in milliseconds.</summary>
+    public double CullMilliseconds { get; private set; }
 
     public GpuCache Cache => cache;
 
@@ -58,6 +63,7 @@ public sealed class SceneRenderer : IDisposable
     {
         cache.BeginFrame();
         VisibleObjects = DrawCalls = Triangles = 0;
+        CullMilliseconds = 0;
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
         var viewProj = view * proj;
@@ -116,10 +122,19 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     void Collect(in Frustum frustum, Vector3 eye, float maxDistance, int mask, bool castersOnly, FramePointLights lights)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var b in order) b.Clear();
         order.Clear();
         blended.Clear();
-        var renderers = MeshRenderer.Active;
+        IReadOnlyList<MeshRenderer> renderers = MeshRenderer.Active;
+        if (Culling)
+        {
+            // Only the renderers standing where this view reaches, and those that move.
+            candidates.Clear();
+            RendererCells.Gather(eye, maxDistance, frustum, candidates);
+            renderers = candidates;
+        }
+        Candidates = renderers.Count;
         var maxSq = maxDistance >= float.MaxValue ? float.MaxValue : maxDistance * maxDistance;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -170,6 +185,7 @@ public sealed class SceneRenderer : IDisposable
             return q != 0 ? q : b.Distance.CompareTo(a.Distance);
         });
         if (batches.Count > 4 * Math.Max(order.Count, 64)) Prune();
+        CullMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Batches of meshes or materials no longer drawn go, so a changing world does not grow the table.</summary>

@@ -82,8 +82,12 @@ public sealed class Mesh
         Indices = Array.Empty<int>();
     }
 
+    /// <summary>Grows whenever any mesh's bounds are worked out again, so views that file renderers by place know to look.</summary>
+    internal static int BoundsEdits;
+
     public void RecalculateBounds()
     {
+        Interlocked.Increment(ref BoundsEdits);
         if (vertices.Length == 0) { Bounds = default; return; }
         var min = vertices[0];
         var max = vertices[0];

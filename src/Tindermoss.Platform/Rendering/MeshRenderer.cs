@@ -17,13 +17,30 @@ public sealed class MeshRenderer : Component
     Mesh? boundsMesh;
     Bounds bounds;
 
+    // Where RendererCells keeps this renderer: its cell (none while loose), its slot there or in
+    // the loose list (-1 when not shown), the pose it was last seen with and the frame it took it.
+    internal RendererCells.Cell? cell;
+    internal int cellSlot = -1;
+    internal int cellPoseVersion;
+    internal int cellStillSince;
+    internal Mesh? cellMesh;
+    internal int cellMeshVersion;
+    internal Action CellMoved;
+
+    public MeshRenderer() => CellMoved = () => RendererCells.Unfile(this);
+
     /// <summary>Every renderer currently shown (enabled, object active in the loaded scene).</summary>
     public static IReadOnlyList<MeshRenderer> Active => active.Items;
 
     public Mesh? Mesh
     {
         get => mesh;
-        set { mesh = value; Version++; }
+        set
+        {
+            mesh = value;
+            Version++;
+            RendererCells.Unfile(this);
+        }
     }
 
     /// <summary>Slot 0, the material most objects have. Setting it on an empty renderer makes one slot.</summary>
@@ -111,12 +128,25 @@ public sealed class MeshRenderer : Component
         return new Bounds(center, new Vector3(x, y, z) * 2f);
     }
 
-    protected override void OnEnable() => active.Add(this);
-    protected override void OnDisable() => active.Remove(this);
+    protected override void OnEnable()
+    {
+        active.Add(this);
+        RendererCells.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        active.Remove(this);
+        RendererCells.Remove(this);
+    }
 
     internal override void ResetForClone()
     {
         base.ResetForClone();
+        cell = null;
+        cellSlot = -1;
+        cellMesh = null;
+        CellMoved = () => RendererCells.Unfile(this);
         boundsTransformVersion = -1;
         boundsMesh = null;
         MaterialsInstanced = false;
