@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tindermoss.Platform;
 
 /// <summary>
@@ -13,6 +15,8 @@ public sealed partial class NavMesh
 
     readonly object gate = new();
     OrderedObjectSet<GameObject> obstacles = new();
+    // Where each added obstacle stood when it was added: one added again elsewhere was moved.
+    Dictionary<GameObject, Matrix4x4> obstaclePoses = new(ReferenceEqualityComparer.Instance);
     NavSourceSet? sceneSources;
     NavMeshData? finished;
     bool building;
@@ -45,18 +49,28 @@ public sealed partial class NavMesh
     /// <summary>
     /// Makes the solid colliders of <paramref name="go"/> and its children, where they stand now,
     /// obstacles of this scene's surface (something built after the surface was). They stop being
-    /// obstacles when destroyed. Before the first build it only takes part in that build.
+    /// obstacles when destroyed. Added again after it was moved, it stands where it is now and no
+    /// longer where it was. Before the first build it only takes part in that build.
     /// </summary>
     public void AddObstacle(GameObject go)
     {
         ArgumentNullException.ThrowIfNull(go);
         if (Scene is null || go.Scene != Scene || go.IsDestroyed) return;
         obstacles.Add(go);
+        var pose = go.Transform.LocalToWorldMatrix;
+        var moved = obstaclePoses.TryGetValue(go, out var was) && was != pose;
+        obstaclePoses[go] = pose;
         var d = data;
         if (d is null || sceneSources is null) return;
-        bool added;
-        lock (gate) added = SceneNavSources.CollectObject(go, d.Settings, sceneSources);
-        if (added) Rebuild(d);
+        var changed = false;
+        lock (gate)
+        {
+            if (moved)
+                foreach (var c in go.GetComponentsInChildren<Collider>(true))
+                    changed |= sceneSources.Remove(c);
+            changed |= SceneNavSources.CollectObject(go, d.Settings, sceneSources);
+        }
+        if (changed) Rebuild(d);
     }
 
     /// <summary>A collider is being destroyed: if the surface was built around it, rebuild without it.</summary>
@@ -99,6 +113,7 @@ public sealed partial class NavMesh
             Monitor.PulseAll(gate);
         }
         obstacles = new OrderedObjectSet<GameObject>();
+        obstaclePoses = new Dictionary<GameObject, Matrix4x4>(ReferenceEqualityComparer.Instance);
         data = null;
     }
 

@@ -53,6 +53,9 @@ public class PlayerControlsMouse : Behaviour
     internal bool can_long_click;
     internal Vector2 hold_start;
 
+    // A press that began on a panel (a menu button that closed under the pointer) ends there too.
+    internal bool press_in_world;
+
     internal bool right_tap_possible;
     internal float right_timer;
     internal float right_travel;
@@ -246,7 +249,9 @@ public class PlayerControlsMouse : Behaviour
 
     void OnMouseClick()
     {
+        press_in_world = false;
         if (!PrepareEvent()) return;
+        press_in_world = true;
         var s = GetNearestRaycastList(floor_pos);
         if (s != null)
         {
@@ -262,7 +267,8 @@ public class PlayerControlsMouse : Behaviour
 
     void OnMouseRelease()
     {
-        if (PrepareEvent()) onRelease?.Invoke(floor_pos);
+        if (press_in_world && PrepareEvent()) onRelease?.Invoke(floor_pos);
+        press_in_world = false;
     }
 
     void OnRightMouseClick()

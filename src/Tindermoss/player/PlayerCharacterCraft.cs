@@ -32,6 +32,8 @@ public partial class PlayerCharacterCraft : Behaviour
     bool clicked_build;
     bool build_pay_cost;
     Action<Buildable>? build_callback;
+    Buildable? moving;
+    (Vector3 Position, Quaternion Rotation) moving_from;
     CraftData? last_built;
     PlayerUI? cancel_source;
 

@@ -37,6 +37,22 @@ public partial class PlayerCharacterCraft
         EnterBuildMode(ghost != null ? ghost.GetBuildable() : null, item, pay_craft_cost, callback, ghost);
     }
 
+    /// <summary>
+    /// Picks up something already built and places it again like a new build, for nothing: it keeps
+    /// its record, its id and so what it holds. Cancelling puts it back where it stood.
+    /// </summary>
+    public void MoveConstruction(Construction? construct)
+    {
+        if (construct == null || construct.data is null || character == null || !construct.IsBuilt()) return;
+        CancelCrafting();
+        moving = construct.GetBuildable();
+        moving_from = (construct.Transform.Position, construct.Transform.Rotation);
+        EnterBuildMode(moving, construct.data, false, null, null);
+    }
+
+    /// <summary>Whether the build under way moves something already built.</summary>
+    public bool IsMoving() => moving != null && ReferenceEquals(moving, current_buildable);
+
     void EnterBuildMode(Buildable? buildable, CraftData data, bool pay_craft_cost, Action<Buildable>? callback, Component? made)
     {
         if (buildable == null)
@@ -104,9 +120,11 @@ public partial class PlayerCharacterCraft
         buildable.SetBuildPosition(pos);
         character.FaceTorward(pos);
         if (build_pay_cost) PayCraftingCost(recipe);
+        var moved = IsMoving();
+        moving = null;
         buildable.FinishBuild();
         var record = character.SaveData;
-        if (record != null) record.AddCraftCount(recipe.id, 1);
+        if (record != null && !moved) record.AddCraftCount(recipe.id, 1);
 
         var callback = build_callback;
         last_built = recipe;
@@ -128,7 +146,14 @@ public partial class PlayerCharacterCraft
 
     public void CancelBuilding()
     {
-        if (current_buildable != null) Destroy(current_buildable.GameObject);
+        if (IsMoving())
+        {
+            // What was being moved goes back where it stood, whole.
+            current_buildable!.Transform.SetPositionAndRotation(moving_from.Position, moving_from.Rotation);
+            current_buildable.FinishBuild();
+        }
+        else if (current_buildable != null) Destroy(current_buildable.GameObject);
+        moving = null;
         current_buildable = null;
         current_build_data = null;
         build_callback = null;

@@ -71,12 +71,20 @@ public partial class Construction : Craftable
         }
     }
 
-    /// <summary>The build is finished: the construction takes its record and the record's id.</summary>
+    /// <summary>The build is finished: the construction takes its record and the record's id, or, moved, keeps its own.</summary>
     void OnBuild()
     {
         BlockWalks();
         var pdata = PlayerData.Get();
         if (data is null || pdata == null) return;
+        // Moved: it keeps its record and id (a chest its content) and only stands elsewhere now.
+        var moved = SaveData;
+        if (moved != null)
+        {
+            moved.pos = Transform.Position;
+            moved.rot = Transform.Rotation;
+            return;
+        }
         var record = pdata.AddConstruction(data.id, SceneNav.GetCurrentScene(), Transform.Position, Transform.Rotation, data.durability);
         SetUID(record.uid);
     }

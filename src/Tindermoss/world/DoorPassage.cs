@@ -16,6 +16,12 @@ public sealed class DoorPassage
     /// <summary>How far past the doorway (or away from it, when the walk turned back) before it shuts.</summary>
     public const float ClearDistance = 1.1f;
 
+    // How far either side of the doorway's middle a crossing still goes through it.
+    const float HalfWidth = 0.75f;
+
+    // Standing this far from the doorway's middle, a walker is clear of the leaf as it shuts.
+    const float StandClear = 0.6f;
+
     // Walkers on another storey, or a door high on a wall top, are no business of this one.
     const float StoreyHeight = 1.6f;
 
@@ -31,22 +37,17 @@ public sealed class DoorPassage
     /// </summary>
     public void Step(Vector3 pos, Vector3 heading, GameObject? walk_target)
     {
-        if (passing != null) ShutBehind(pos);
         heading.Y = 0f;
-        if (passing != null || heading.LengthSquared() < 1e-6f) return;
-        heading = Vector3.Normalize(heading);
+        var walking = heading.LengthSquared() > 1e-6f;
+        if (passing != null) ShutBehind(pos, walking);
+        if (passing != null || !walking) return;
+        var ahead = Vector3.Normalize(heading) * OpenReach;
 
         foreach (var door in Door.All)
         {
             if (door == null || !door.Enabled || door.IsOpen() || ReferenceEquals(door.GameObject, walk_target)) continue;
             var center = door.GetDoorwayCenter();
-            if (MathF.Abs(center.Y - pos.Y) > StoreyHeight) continue;
-            var to = center - pos;
-            to.Y = 0f;
-            if (to.Length() > OpenReach || Vector3.Dot(heading, to) <= 0f) continue;
-            // Walking along the wall beside a door is no reason to open it.
-            var axis = door.GetThroughAxis();
-            if (MathF.Abs(Vector3.Dot(heading, axis)) < 0.3f) continue;
+            if (MathF.Abs(center.Y - pos.Y) > StoreyHeight || !Crosses(door, pos, ahead)) continue;
             door.SetOpen(true);
             passing = door;
             start_side = Side(door, pos);
@@ -54,7 +55,21 @@ public sealed class DoorPassage
         }
     }
 
-    void ShutBehind(Vector3 pos)
+    /// <summary>Whether the step from pos by ahead goes through the doorway (not past it, nor along its wall).</summary>
+    static bool Crosses(Door door, Vector3 pos, Vector3 ahead)
+    {
+        var center = door.GetDoorwayCenter();
+        var axis = door.GetThroughAxis();
+        var from = Vector3.Dot(pos - center, axis);
+        var to = Vector3.Dot(pos + ahead - center, axis);
+        if (MathF.Sign(from) == MathF.Sign(to) && to != 0f) return false;
+        var t = from / (from - to);
+        var at = pos + ahead * t - center;
+        var across = Vector3.Cross(Vector3.UnitY, axis);
+        return MathF.Abs(Vector3.Dot(at, across)) < HalfWidth;
+    }
+
+    void ShutBehind(Vector3 pos, bool walking)
     {
         var door = passing!;
         // Taken down, or opened and closed by hand meanwhile: it is no longer ours to shut.
@@ -63,12 +78,15 @@ public sealed class DoorPassage
             passing = null;
             return;
         }
-        var along = Vector3.Dot(pos - door.GetDoorwayCenter(), door.GetThroughAxis());
+        var center = door.GetDoorwayCenter();
+        var along = Vector3.Dot(pos - center, door.GetThroughAxis());
         var through = MathF.Sign(along) != start_side && MathF.Abs(along) > ClearDistance;
-        var to = door.GetDoorwayCenter() - pos;
+        var to = center - pos;
         to.Y = 0f;
         var away = to.Length() > OpenReach + ClearDistance;
-        if (!through && !away) return;
+        // A walk that ended short of the doorway, or turned back, leaves it as it found it.
+        var stopped = !walking && to.Length() > StandClear;
+        if (!through && !away && !stopped) return;
         door.SetOpen(false);
         passing = null;
     }

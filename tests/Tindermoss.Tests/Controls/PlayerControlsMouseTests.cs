@@ -138,6 +138,26 @@ public class PlayerControlsMouseTests : EngineTest
         Assert.Equal(new[] { "right" }, scene.Events);
     }
 
+    [Fact]
+    public void APressOnAPanelThatClosesUnderThePointerIsReleasedThereNotInTheWorld()
+    {
+        NewScene();
+        var scene = new PointerScene();
+        var canvas = UIBuild.Canvas();
+        var button = UIBuild.Box(canvas, "button", Vector2.Zero, 200f);
+
+        Frame(s => { s.MoveMouse(Center); s.PressMouse(); });
+        button.GameObject.SetActive(false);
+        Frame(s => s.ReleaseMouse());
+        Idle();
+        Assert.Empty(scene.Events);
+
+        // A press in the world still ends with its release.
+        Frame(s => s.PressMouse());
+        Frame(s => s.ReleaseMouse());
+        Assert.Equal("release", scene.Events[^1]);
+    }
+
     [Theory]
     [InlineData(0f, 3, true)]     // a short still right click
     [InlineData(12f, 3, false)]   // the camera was dragged

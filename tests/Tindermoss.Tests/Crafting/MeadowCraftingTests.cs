@@ -90,7 +90,7 @@ public class MeadowCraftingTests : EngineTest
         Assert.True(menu.IsVisible());
         Assert.False(CraftPanel.Get(0)!.IsVisible());
         var doable = bench.actions.Where(a => a.CanDoAction(player, bench)).Select(a => a.GetTitle(player, bench));
-        Assert.Equal(new[] { "Craft", "Take down" }, doable);
+        Assert.Equal(new[] { "Craft", "Move", "Take down" }, doable);
 
         bench.actions.OfType<ActionOpenCrafting>().Single().DoAction(player, bench);
         Assert.True(CraftPanel.Get(0)!.IsVisible());

@@ -55,6 +55,27 @@ public class SurfaceChangeTests : EngineTest
     }
 
     [Fact]
+    public void AnObstacleAddedAgainAfterItMovedBlocksWhereItStandsNowAndFreesWhereItStood()
+    {
+        var scene = Field(10);
+        scene.Navigation.Build(Settings);
+        var wall = Wall(isStatic: false);
+        scene.Navigation.AddObstacle(wall);
+        Assert.False(Straight(scene.Navigation));
+
+        // Added again where it stands: nothing changes.
+        scene.Navigation.AddObstacle(wall);
+        Assert.False(Straight(scene.Navigation));
+
+        // Moved north, out of the line from west to east.
+        wall.Transform.Position = new Vector3(0, 1.5f, 7f);
+        scene.Navigation.AddObstacle(wall);
+        Assert.True(Straight(scene.Navigation));
+        Assert.True(scene.Navigation.SamplePosition(new Vector3(0, 0, 0), 0.2f, -1, out _));
+        Assert.False(scene.Navigation.SamplePosition(new Vector3(0, 0, 7f), 0.2f, -1, out _));
+    }
+
+    [Fact]
     public void DestroyingAStaticObjectFreesItsGroundButSwitchingItOffDoesNot()
     {
         var scene = Field(10);

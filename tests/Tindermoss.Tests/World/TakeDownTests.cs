@@ -157,9 +157,19 @@ public class TakeDownTests : WorldTest
         door.SetOpen(false);
         var player = PlayerCharacter.GetFirst()!;
 
-        // Along the wall, a little off the doorway: the door has no reason to open.
-        player.Transform.Position = new Vector3(0f, 0f, -1f);
-        player.MoveTo(new Vector3(4f, 0f, -1f));
+        // Along the wall a little off the doorway, or away from beside it: no reason to open.
+        foreach (var (from, to) in new[] { (new Vector3(0f, 0f, -1f), new Vector3(4f, 0f, -1f)), (new Vector3(3.1f, 0f, 0.4f), new Vector3(2.2f, 0f, -3f)) })
+        {
+            player.Transform.Position = from;
+            player.MoveTo(to);
+            Host.StepSeconds(2f);
+            Assert.False(door.IsOpen(), "walking from " + from + " to " + to);
+        }
+
+        // A walk that ends just short of the doorway opens it on the way and shuts it again.
+        player.Transform.Position = new Vector3(2f, 0f, -3f);
+        player.MoveTo(new Vector3(2f, 0f, -0.8f));
+        Assert.True(Host.StepUntil(() => door.IsOpen(), 120));
         Host.StepSeconds(2f);
         Assert.False(door.IsOpen());
 

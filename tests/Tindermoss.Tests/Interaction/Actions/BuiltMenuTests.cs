@@ -41,7 +41,7 @@ public class BuiltMenuTests : MeadowActionTest
         var wood = Main.CountItem("wood");
         ClickWorld(middle + new Vector3(0.6f, 0f, 0.6f), MouseButton.Right);
         Assert.True(WaitFor(() => WorldMenu.IsVisible(), 3f), "the floor's menu never opened");
-        Assert.Equal(new[] { "Take down" }, Listed(WorldMenu));
+        Assert.Equal(new[] { "Move", "Take down" }, Listed(WorldMenu));
         ClickUI(Button(WorldMenu, "Take down"));
         Host.StepSeconds(1f);
         Assert.True(floor == null);
@@ -66,7 +66,7 @@ public class BuiltMenuTests : MeadowActionTest
         ClickWorld(chest.Transform.Position + new Vector3(0f, 0.4f, 0f), MouseButton.Right);
         Assert.True(WaitFor(() => WorldMenu.IsVisible(), 5f), "the chest's menu never opened");
         Assert.Same(chest.GetSelectable(), WorldMenu.GetSelectable());
-        Assert.Equal(new[] { "Take down" }, Listed(WorldMenu));
+        Assert.Equal(new[] { "Move", "Take down" }, Listed(WorldMenu));
         Assert.False(StoragePanel.Get(Player.player_id)!.IsVisible());
     }
 
@@ -92,5 +92,47 @@ public class BuiltMenuTests : MeadowActionTest
         Host.StepSeconds(1f);
         Assert.True(chest == null);
         Assert.False(panel.IsVisible());
+    }
+
+    [Fact]
+    public void AMovedChestStandsWhereItWasPutWithItsContentAndRecordAndACancelledMovePutsItBack()
+    {
+        var chest = Build("chest", Spot);
+        var uid = chest.GetUID();
+        State.GetInventory(InventoryType.Storage, uid)!.AddItem("stone", 3, 0f, "moved_stone");
+        var records = State.built_constructions.Count;
+        var crafted = Player.SaveData!.GetCraftCount("chest");
+        var rotation = chest.Transform.Rotation;
+
+        // Moved, then cancelled: back where it stood, as it stood.
+        Player.OpenMenu(chest.GetSelectable()!, chest.Transform.Position);
+        Assert.True(WaitFor(() => WorldMenu.IsVisible(), 5f));
+        Host.Step(20);
+        ClickUI(Button(WorldMenu, "Move"));
+        Assert.True(chest.GetBuildable()!.IsBuilding());
+        ClickWorld(Spot + new Vector3(3f, 0f, 0f));
+        Tap(Key.Backspace);
+        Host.StepSeconds(0.5f);
+        Assert.False(chest.GetBuildable()!.IsBuilding());
+        Assert.Equal(Spot, chest.Transform.Position);
+        Assert.Equal(rotation, chest.Transform.Rotation);
+
+        Player.OpenMenu(chest.GetSelectable()!, chest.Transform.Position);
+        Assert.True(WaitFor(() => WorldMenu.IsVisible(), 5f));
+        Host.Step(20);
+        ClickUI(Button(WorldMenu, "Move"));
+        Assert.True(chest.GetBuildable()!.IsBuilding());
+        var there = Spot + new Vector3(-3f, 0f, 1f);
+        ClickWorld(there);
+        Assert.True(WaitFor(() => !chest.GetBuildable()!.IsBuilding(), 10f), "the chest was never put down");
+
+        var at = chest.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(at.X, 0f, at.Z), there) < 0.3f, "it stands at " + at);
+        Assert.Equal(uid, chest.GetUID());
+        Assert.Equal(records, State.built_constructions.Count);
+        Assert.Equal(at, (Vector3)State.GetConstructed(uid)!.pos);
+        Assert.Equal(3, State.GetInventory(InventoryType.Storage, uid)!.CountItem("stone"));
+        Assert.Equal(crafted, Player.SaveData!.GetCraftCount("chest"));
+        Assert.Equal(0, Main.CountItem("wood"));
     }
 }
