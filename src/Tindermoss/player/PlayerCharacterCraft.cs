@@ -35,6 +35,7 @@ public partial class PlayerCharacterCraft : Behaviour
     Buildable? moving;
     (Vector3 Position, Quaternion Rotation) moving_from;
     CraftData? last_built;
+    bool last_moved;
     PlayerUI? cancel_source;
 
     protected override void Awake() => character = GetComponent<PlayerCharacter>();

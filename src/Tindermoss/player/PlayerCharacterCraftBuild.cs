@@ -128,6 +128,7 @@ public partial class PlayerCharacterCraft
 
         var callback = build_callback;
         last_built = recipe;
+        last_moved = moved;
         current_buildable = null;
         current_build_data = null;
         clicked_build = false;
@@ -143,6 +144,9 @@ public partial class PlayerCharacterCraft
 
     /// <summary>What the last finished build was made from.</summary>
     public CraftData? GetLastBuilt() => last_built;
+
+    /// <summary>Whether the last finished build moved something already built.</summary>
+    public bool WasLastBuildAMove() => last_moved;
 
     public void CancelBuilding()
     {

@@ -20,6 +20,8 @@ public class CraftStatus : Behaviour
     public string crafting_text = "Making ";
     public string made_text = "Made ";
     public string built_text = "Built ";
+    public string moving_text = "Moving ";
+    public string moved_text = "Moved ";
     public string sown_text = "Sown: ";
     public float made_duration = 2.5f;
 
@@ -50,7 +52,7 @@ public class CraftStatus : Behaviour
         if (crafting is not null)
         {
             var percent = (int)MathF.Round(MathUtil.Clamp01(craft.GetCraftProgress()) * 100f);
-            return crafting_text + crafting.title + "...  " + percent.ToString(CultureInfo.InvariantCulture) + "%";
+            return (craft.IsMoving() ? moving_text : crafting_text) + crafting.title + "...  " + percent.ToString(CultureInfo.InvariantCulture) + "%";
         }
         if (craft.ClickedBuild()) return walking_text;
         if (craft.IsBuildMode())
@@ -81,7 +83,9 @@ public class CraftStatus : Behaviour
     void OnBuilt(Buildable built)
     {
         var data = craft_source != null ? craft_source.GetLastBuilt() : null;
-        if (data is not null) ShowMade(data);
+        if (data is null) return;
+        ShowMade(data);
+        if (craft_source!.WasLastBuildAMove()) made_title = moved_text + data.title;
     }
 
     void ShowMade(CraftData data)

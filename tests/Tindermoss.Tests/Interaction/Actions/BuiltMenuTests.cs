@@ -133,6 +133,7 @@ public class BuiltMenuTests : MeadowActionTest
         Assert.Equal(at, (Vector3)State.GetConstructed(uid)!.pos);
         Assert.Equal(3, State.GetInventory(InventoryType.Storage, uid)!.CountItem("stone"));
         Assert.Equal(crafted, Player.SaveData!.GetCraftCount("chest"));
+        Assert.True(Player.Crafting!.WasLastBuildAMove());
         Assert.Equal(0, Main.CountItem("wood"));
     }
 }
