@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tindermoss.Desktop.Audio;
+using Tindermoss.Desktop.Rendering;
 using Tindermoss.Platform;
 
 namespace Tindermoss.Desktop;
@@ -66,10 +67,13 @@ public static class DesktopApp
         // Nothing else touches the scene registry until the window is up.
         var registering = Task.Run(DesktopScenes.Register);
         var opened = Window.Open(options.Width, options.Height, Title);
+        // The programs, the fonts and the driver's code for each program, while the content loads.
+        var renderer = opened ? FrameRenderer.Create(options.Shadows, warmUp: !options.NoWarmUp) : null;
         registering.GetAwaiter().GetResult();
         var sceneName = ChooseScene(options, out var exitCode);
-        if (sceneName is null || !opened)
+        if (sceneName is null || renderer is null)
         {
+            renderer?.Dispose();
             Window.Close();
             DataFolderLock.Release();
             if (sceneName is null) return exitCode;
@@ -81,7 +85,7 @@ public static class DesktopApp
         Platform.Audio.Backend = audio;
         try
         {
-            return Loop(options, script, sceneName, startup);
+            return Loop(options, script, sceneName, startup, renderer);
         }
         catch (Exception e)
         {
@@ -140,9 +144,9 @@ public static class DesktopApp
         return null;
     }
 
-    static int Loop(DesktopOptions options, ScriptPlayer? script, string sceneName, Stopwatch startup)
+    static int Loop(DesktopOptions options, ScriptPlayer? script, string sceneName, Stopwatch startup, FrameRenderer renderer)
     {
-        var renderer = FrameRenderer.Create(options.Shadows);
+        if (options.Shadows) renderer.Scene.Shadows = new ShadowMap();
         renderer.Scene.Instancing = !options.NoInstancing;
         renderer.Scene.Culling = !options.NoCulling;
         renderer.Canvases.CacheTexts = !options.NoTextCache;
@@ -190,6 +194,7 @@ public static class DesktopApp
         {
             Console.WriteLine(stats.Summary());
             Console.WriteLine(stats.PhaseSummary());
+            Console.WriteLine(stats.SlowestSummary());
             if (cpuAtFirst is not null && frames > 1)
             {
                 var cpu = ThreadCpu.Snapshot();

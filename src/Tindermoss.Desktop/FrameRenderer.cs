@@ -22,11 +22,16 @@ public sealed class FrameRenderer : IDisposable
         if (!shader.IsReady) Log.Error("The lighting shader did not compile; objects are drawn unlit");
     }
 
-    /// <summary>With <paramref name="shadows"/>, the directional light casts shadows (a quality option).</summary>
-    public static FrameRenderer Create(bool shadows = false)
+    /// <summary>
+    /// With <paramref name="shadows"/>, the programs can draw shadows (a quality option: give the
+    /// scene its <see cref="ShadowMap"/> to turn them on). Touches only the window's context, so it
+    /// may run while the content loads; <paramref name="warmUp"/> has the driver build every
+    /// program's code now (<see cref="SceneRenderer.WarmUp"/>).
+    /// </summary>
+    public static FrameRenderer Create(bool shadows = false, bool warmUp = true)
     {
         var renderer = new FrameRenderer(new LitShader(shadows), new FontLibrary(FontLibrary.DefaultPath), new FontLibrary(FontLibrary.BoldPath));
-        if (shadows) renderer.Scene.Shadows = new ShadowMap();
+        if (warmUp) renderer.Scene.WarmUp();
         return renderer;
     }
 
@@ -41,6 +46,8 @@ public sealed class FrameRenderer : IDisposable
         var camera = MainCamera();
         var bg = camera is null ? Platform.Color.Black : camera.BackgroundColor;
         var start = Stopwatch.GetTimestamp();
+        // Into textures while nothing of this frame is queued, so the fill does not wait for it.
+        if (scene is not null) Canvases.Prepare();
         Raylib.ClearBackground(ToRaylib(bg.WithAlpha(1f)));
         if (scene is not null && camera is not null)
         {

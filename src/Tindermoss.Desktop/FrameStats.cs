@@ -6,8 +6,19 @@ public sealed class FrameStats
     readonly List<double> ms = new();
     readonly Dictionary<string, List<double>> phases = new();
     readonly List<string> phaseOrder = new();
+    // Each frame's phases by their place in phaseOrder, for the slowest frames' report.
+    readonly List<double[]> framePhases = new();
+    readonly Dictionary<string, double> current = new();
 
-    public void Add(double milliseconds) => ms.Add(milliseconds);
+    /// <summary>A frame's wall-clock time; the phases reported since the last frame are its own.</summary>
+    public void Add(double milliseconds)
+    {
+        ms.Add(milliseconds);
+        var split = new double[phaseOrder.Count];
+        for (var i = 0; i < split.Length; i++) split[i] = current.GetValueOrDefault(phaseOrder[i]);
+        framePhases.Add(split);
+        current.Clear();
+    }
 
     /// <summary>One frame's time in a named phase (game update, scene submission, UI, presenting...).</summary>
     public void AddPhase(string phase, double milliseconds)
@@ -18,6 +29,22 @@ public sealed class FrameStats
             phaseOrder.Add(phase);
         }
         list.Add(milliseconds);
+        current[phase] = current.GetValueOrDefault(phase) + milliseconds;
+    }
+
+    /// <summary>The <paramref name="count"/> slowest frames after the first, each with where its time went.</summary>
+    public string SlowestSummary(int count = 8)
+    {
+        var slow = Enumerable.Range(1, Math.Max(0, ms.Count - 1)).OrderByDescending(i => ms[i]).Take(count).ToList();
+        if (slow.Count == 0) return "";
+        var ic = System.Globalization.CultureInfo.InvariantCulture;
+        var parts = slow.Select(i =>
+        {
+            var split = framePhases[i];
+            var named = Enumerable.Range(0, split.Length).Where(p => split[p] >= 0.05).Select(p => string.Create(ic, $"{phaseOrder[p]} {split[p]:F1}"));
+            return string.Create(ic, $"#{i} {ms[i]:F1} ms ({string.Join(", ", named)})");
+        });
+        return "slowest frames: " + string.Join("; ", parts);
     }
 
     public int Count => ms.Count;

@@ -25,6 +25,7 @@ public sealed class DesktopOptions
     public bool NoInstancing { get; private set; }
     public bool NoCulling { get; private set; }
     public bool NoTextCache { get; private set; }
+    public bool NoWarmUp { get; private set; }
     /// <summary>Shadows of the sun: a quality option, off by default on software renderers.</summary>
     public bool Shadows { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -46,6 +47,7 @@ public sealed class DesktopOptions
         "  --no-instancing     draw every object with its own call (measurements)\n" +
         "  --no-culling        draw objects outside the view too (measurements)\n" +
         "  --no-text-cache     draw texts glyph by glyph every frame (measurements)\n" +
+        "  --no-warm-up        let the driver build each shader combination at its first use (measurements)\n" +
         "  --help              show this text and the scene names\n" +
         "Exit codes: 0 done, 1 unexpected error, 2 bad option or unknown scene, 3 no display or window,\n" +
         "  4 screenshot not written, 5 scene not loadable because of content errors";
@@ -88,6 +90,7 @@ public sealed class DesktopOptions
                     case "--no-instancing": NoValue(arg, inline); o.NoInstancing = true; break;
                     case "--no-culling": NoValue(arg, inline); o.NoCulling = true; break;
                     case "--no-text-cache": NoValue(arg, inline); o.NoTextCache = true; break;
+                    case "--no-warm-up": NoValue(arg, inline); o.NoWarmUp = true; break;
                     case "--shadows": NoValue(arg, inline); o.Shadows = true; break;
                     case "--hour": o.Hour = ParseHour(Value()); break;
                     case "--help" or "-h": NoValue(arg, inline); o.ShowHelp = true; break;

@@ -273,16 +273,79 @@ public sealed class SceneRenderer : IDisposable
         {
             var mesh = r.Mesh;
             if (mesh is null) continue;
-            var gpu = cache.Mesh(mesh);
-            Raylib.BeginBlendMode(material.BlendMode == PBlend.Transparent ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
-            PrepareSurface(material, false, lit);
-            var t = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
-            foreach (var part in gpu.Parts) DrawSingles(part, new ReadOnlySpan<Matrix4x4>(in t));
-            DrawCalls += gpu.Parts.Count;
-            Triangles += gpu.TriangleCount;
-            Raylib.EndBlendMode();
+            DrawBlendedOne(cache.Mesh(mesh), Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix), material, lit);
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One see-through object (depth writes already off); <paramref name="transform"/> in raylib's order.</summary>
+    void DrawBlendedOne(GpuMesh gpu, Matrix4x4 transform, PMaterial material, bool pointLit)
+    {
+        Raylib.BeginBlendMode(material.BlendMode == PBlend.Transparent ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
+        PrepareSurface(material, false, pointLit);
+        foreach (var part in gpu.Parts) DrawSingles(part, new ReadOnlySpan<Matrix4x4>(in transform));
+        DrawCalls += gpu.Parts.Count;
+        Triangles += gpu.TriangleCount;
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Draws a speck with every program and blend state the scene can pick, with and without
+    /// vertex colours, into the frame about to be cleared. A software renderer builds the code for
+    /// each such combination the first time it draws with it, 5-15 ms each: done now, at load, the
+    /// first fire at night or the first faded tree does not stall a frame of play.
+    /// </summary>
+    public void WarmUp()
+    {
+        var plain = Primitives.Cube(0.01f);
+        var tinted = Primitives.Cube(0.01f);
+        tinted.Colors = Enumerable.Repeat(Vector4.One, tinted.Vertices.Length).ToArray();
+        var texture = new Texture(2, 2, "warm-up");
+        var meshes = new[] { new GpuMesh(plain), new GpuMesh(tinted) };
+        var view = Matrix4x4.CreateLookAt(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f);
+        var light = new FrameLighting(-Vector3.UnitY, Vector3.One, Vector3.One, Vector3.Zero, Vector3.UnitZ, Vector3.Zero, Vector2.Zero, new Vector4(0.01f, 0.01f, 0.5f, 0.5f));
+        var at = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, 0f, 2f));
+        try
+        {
+            Begin3D(view, proj);
+            shader.SetFrame(light);
+            Span<Vector4> point = stackalloc Vector4[] { new(0f, 0f, 2f, 5f) };
+            Span<Vector3> color = stackalloc Vector3[] { Vector3.One };
+            shader.SetPointLights(point, color, 1);
+            shader.SetShadow(Matrix4x4.Identity, 0f, ShadowSlot);
+            foreach (var mode in new[] { PBlend.Opaque, PBlend.Cutout, PBlend.Fade, PBlend.Transparent })
+                foreach (var textured in new[] { false, true })
+                {
+                    var material = new PMaterial(PColor.White, "warm-up") { BlendMode = mode };
+                    if (textured) material.MainTexture = texture;
+                    foreach (var lit in new[] { false, true })
+                        foreach (var gpu in meshes)
+                        {
+                            if (material.IsTransparent)
+                            {
+                                Rlgl.DrawRenderBatchActive();
+                                Rlgl.DisableDepthMask();
+                                DrawBlendedOne(gpu, at, material, lit);
+                                Rlgl.EnableDepthMask();
+                                continue;
+                            }
+                            var batch = new Batch(gpu, material, lit);
+                            batch.Add(at, 0f);
+                            DrawBatch(batch);
+                            // Two or more objects make an instanced batch.
+                            batch.Add(at, 0f);
+                            DrawBatch(batch);
+                        }
+                }
+            End3D();
+            GpuFlush.Now();
+        }
+        finally
+        {
+            foreach (var m in meshes) m.Dispose();
+            DrawCalls = Triangles = 0;
+        }
     }
 
     unsafe void PrepareSurface(PMaterial m, bool instanced, bool pointLit)

@@ -47,6 +47,14 @@ public sealed class CanvasRenderer : IDisposable
 
     public int CachedTexts => textCache.Count;
 
+    /// <summary>Makes the text blocks the last frame asked for; call at the start of a frame, before anything is drawn.</summary>
+    public void Prepare()
+    {
+        if (textCache.PendingCount == 0) return;
+        textCache.RenderPending(layout, f => face = f);
+        face = fonts;
+    }
+
     public void Draw()
     {
         GraphicsDrawn = 0;
@@ -137,14 +145,7 @@ public sealed class CanvasRenderer : IDisposable
         {
             var wrapPx = text.Wrap ? (int)MathF.Floor(rect.Width * px / size) : -1;
             var key = new TextCache.Key(text.Value, px, isBold, wrapPx, (int)text.Alignment % 3, (int)MathF.Round(text.LineSpacing * 1000f));
-            var entry = textCache.Get(key, face, layout, text.LineSpacing, out var rendered);
-            if (rendered)
-            {
-                // Rendering into the texture reset the matrices and the blending.
-                premultiplied = false;
-                BeginSpace(viewer);
-                Rlgl.DisableBackfaceCulling();
-            }
+            var entry = textCache.Get(key, face, text.LineSpacing);
             if (entry is not null)
             {
                 DrawCached(entry, text, rect, m, unitsPerTexel, color);

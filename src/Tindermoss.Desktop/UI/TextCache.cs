@@ -10,7 +10,10 @@ namespace Tindermoss.Desktop.UI;
 /// Texts rasterised once into small textures (white, premultiplied alpha) and then drawn
 /// as one quad: glyph by glyph, a HUD of a few hundred labels costs the software renderer more
 /// than the whole scene. Only a text that showed the same string last frame is cached, so a
-/// counter that changes every frame is drawn directly instead of filling the cache.
+/// counter that changes every frame is drawn directly instead of filling the cache. A text asked
+/// for during the frame is rasterised at the start of the next one (<see cref="RenderPending"/>):
+/// drawing into a texture makes the software renderer first fill everything queued before it,
+/// the whole scene when it happens mid-frame (10-14 ms each time the clock changes).
 /// </summary>
 public sealed class TextCache : IDisposable
 {
@@ -33,16 +36,16 @@ public sealed class TextCache : IDisposable
     }
 
     readonly Dictionary<Key, Entry> entries = new();
+    readonly List<(Key Key, FontLibrary Face, float LineSpacing)> pending = new();
+    readonly HashSet<Key> pendingKeys = new();
     readonly Dictionary<PText, string> lastValue = new(ReferenceEqualityComparer.Instance);
     int frame;
-    int createdThisFrame;
 
     public int Count => entries.Count;
 
     public void BeginFrame()
     {
         frame++;
-        createdThisFrame = 0;
         if (frame % 60 != 0) return;
         foreach (var (k, e) in entries.Where(p => frame - p.Value.LastUsed > EvictAfterFrames).ToList())
         {
@@ -60,24 +63,36 @@ public sealed class TextCache : IDisposable
         return steady;
     }
 
-    /// <summary>
-    /// The cached block, rasterising it now when there is room (<paramref name="rendered"/>: the
-    /// caller's matrices were replaced by the render target's); null means draw directly.
-    /// </summary>
-    public Entry? Get(in Key key, FontLibrary face, TextLayout layout, float lineSpacing, out bool rendered)
+    /// <summary>Texts waiting to be rasterised at the start of the next frame.</summary>
+    public int PendingCount => pending.Count;
+
+    /// <summary>The cached block; null means draw directly this frame (the block is made for the next when there is room).</summary>
+    public Entry? Get(in Key key, FontLibrary face, float lineSpacing)
     {
-        rendered = false;
         if (entries.TryGetValue(key, out var e))
         {
             e.LastUsed = frame;
             return e;
         }
-        if (createdThisFrame >= MaxNewPerFrame || entries.Count >= MaxEntries) return null;
-        rendered = true;
-        createdThisFrame++;
-        e = Render(key, face, layout, lineSpacing);
-        if (e is not null) entries[key] = e;
-        return e;
+        if (pending.Count < MaxNewPerFrame && entries.Count + pending.Count < MaxEntries && pendingKeys.Add(key))
+            pending.Add((key, face, lineSpacing));
+        return null;
+    }
+
+    /// <summary>
+    /// Rasterises the texts asked for last frame. Call before the frame draws anything, when the
+    /// renderer has nothing queued; it changes the render target, matrices and blending.
+    /// <paramref name="useFace"/> points the layout's measuring at each text's face.
+    /// </summary>
+    public void RenderPending(TextLayout layout, Action<FontLibrary> useFace)
+    {
+        foreach (var (key, face, lineSpacing) in pending)
+        {
+            useFace(face);
+            if (Render(key, face, layout, lineSpacing) is { } e) entries[key] = e;
+        }
+        pending.Clear();
+        pendingKeys.Clear();
     }
 
     Entry? Render(in Key key, FontLibrary face, TextLayout layout, float lineSpacing)
@@ -128,6 +143,8 @@ public sealed class TextCache : IDisposable
     {
         foreach (var e in entries.Values) Raylib.UnloadTexture(e.Texture);
         entries.Clear();
+        pending.Clear();
+        pendingKeys.Clear();
         lastValue.Clear();
     }
 }

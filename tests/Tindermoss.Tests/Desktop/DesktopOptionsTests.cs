@@ -10,14 +10,14 @@ public class DesktopOptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--scene", "Forest", "--seed=-7", "--data-dir", "/tmp/x y", "--size", "200X150",
-            "--frames=120", "--screenshot", "out/shot.png", "--input", "play.txt", "--fps", "--no-instancing", "--no-culling", "--shadows", "--no-text-cache", "--hour", "21.5",
+            "--frames=120", "--screenshot", "out/shot.png", "--input", "play.txt", "--fps", "--no-instancing", "--no-culling", "--shadows", "--no-text-cache", "--no-warm-up", "--hour", "21.5",
         }, out var error);
         Assert.NotNull(o);
         Assert.Equal("", error);
         Assert.Equal(("Forest", -7, "/tmp/x y"), (o.Scene, o.Seed, o.DataDir));
         Assert.Equal((200, 150, 120), (o.Width, o.Height, o.Frames));
         Assert.Equal(("out/shot.png", "play.txt", true), (o.Screenshot, o.InputFile, o.PrintFrameTimes));
-        Assert.True(o.NoInstancing && o.NoCulling && o.Shadows && o.NoTextCache);
+        Assert.True(o.NoInstancing && o.NoCulling && o.Shadows && o.NoTextCache && o.NoWarmUp);
         Assert.Equal(21.5f, o.Hour);
     }
 

@@ -93,13 +93,20 @@ public sealed class DesktopSmokeTests : IDisposable
     {
         var cached = Path.Combine(dir, "cached.png");
         var direct = Path.Combine(dir, "direct.png");
+        var blocks = new List<int>();
         foreach (var (shot, extra) in new[] { (cached, ""), (direct, "--no-text-cache") })
         {
-            var args = new List<string> { "--scene", DesktopScenes.Demo, "--frames", "10", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") };
+            var args = new List<string> { "--scene", DesktopScenes.Demo, "--frames", "10", "--fps", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") };
             if (extra.Length > 0) args.Add(extra);
             var run = DesktopRun.Start("1280x720", args.ToArray());
             Assert.True(run.ExitCode == 0, run.ToString());
+            var count = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"(\d+) cached texts");
+            Assert.True(count.Success, run.ToString());
+            blocks.Add(int.Parse(count.Groups[1].Value));
         }
+        // The steady texts were made into blocks (between frames) and drawn from them.
+        Assert.True(blocks[0] > 0, "no text was drawn from a cached block");
+        Assert.Equal(0, blocks[1]);
         // The title sits in the top of the demo panel (20..320 across, 20..100 down).
         var a = DesktopRun.Bright(cached, 20, 20, 320, 100);
         var b = DesktopRun.Bright(direct, 20, 20, 320, 100);

@@ -5,7 +5,7 @@ namespace Tindermoss.Tests.Desktop;
 
 /// <summary>
 /// The renderer's shortcuts change what it costs, never what it shows: the same frame of the test
-/// meadow drawn with culling and batching switched off matches the normal one.
+/// meadow drawn with culling, batching or the shader warm-up switched off matches the normal one.
 /// </summary>
 public sealed partial class SceneDrawingTests : IDisposable
 {
@@ -32,11 +32,15 @@ public sealed partial class SceneDrawingTests : IDisposable
     }
 
     [XvfbFact]
-    public void CullingAndBatchingLeaveTheFrameAsItWas()
+    public void CullingBatchingAndTheWarmUpLeaveTheFrameAsItWas()
     {
         var normal = Frame("normal");
         var unculled = Frame("unculled", "--no-culling");
         var single = Frame("single", "--no-instancing");
+        var cold = Frame("cold", "--no-warm-up");
+
+        // Drawing every program once before the first frame leaves no state behind.
+        Assert.Equal(0, DesktopRun.Differing(normal.Shot, cold.Shot, 0));
 
         // Culling skipped objects outside the view, and nothing the camera sees went with them.
         Assert.True(normal.Objects < unculled.Objects, $"culling drew {normal.Objects} objects, no culling {unculled.Objects}");
