@@ -29,6 +29,8 @@ public class NightHunter : Behaviour
     /// </summary>
     public int max_attackers;
     public float wait_distance = 12f;
+    /// <summary>A hunter that has not bitten for this many seconds of its turn (kept off by a wall, a cliff) lets another have it.</summary>
+    public float turn_time = 20f;
     /// <summary>Places it never heads for, such as ponds: a trigger of a selectable in this group.</summary>
     public GroupData? avoid_group;
 
@@ -52,6 +54,9 @@ public class NightHunter : Behaviour
     bool closing_in;
     // The player it is going for, counted against that player's max_attackers; none while it waits.
     PlayerCharacter? engaged;
+    float turn_timer;
+    // After giving up a turn it waits this long before taking one again, so another gets it.
+    float yield_timer;
     bool waiting;
 
     static readonly List<NightHunter> hunters = new();
@@ -80,6 +85,7 @@ public class NightHunter : Behaviour
     {
         var game = TheGame.Get();
         if (character != null && game != null && game.IsNight()) bite_timer = character.attack_duration;
+        turn_timer = 0f;
     }
 
     void BackOff()
@@ -121,6 +127,8 @@ public class NightHunter : Behaviour
         fire_timer += dt;
         hunt_timer += dt;
         if (flee_timer > 0f) flee_timer -= dt;
+        if (engaged != null) turn_timer += dt;
+        if (yield_timer > 0f) yield_timer -= dt;
         if (back_off_timer > 0f) back_off_timer -= dt;
         if (bite_timer > 0f)
         {
@@ -186,7 +194,13 @@ public class NightHunter : Behaviour
             : Dry(target, target + Vector3.Normalize(new Vector3(pos.X - target.X, 0f, pos.Z - target.Z)) * (wild.detect_range * CloseInShare * 0.8f));
         wild.MoveToTarget(goal, false);
         closing_in = true;
-        if (max_attackers > 0) engaged = player;
+        if (max_attackers > 0 && engaged != player) Engage(player);
+    }
+
+    void Engage(PlayerCharacter player)
+    {
+        engaged = player;
+        turn_timer = 0f;
     }
 
     /// <summary>
@@ -198,11 +212,17 @@ public class NightHunter : Behaviour
         var state = wild!.GetState();
         var fighting = closing_in || bite_timer > 0f || back_off_timer > 0f
             || ((state == AnimalState.Attack || state == AnimalState.Alerted) && wild.GetTarget() == player.GameObject);
-        if (engaged == player) return true;
-        if (CountEngaged(player) < max_attackers)
+        if (engaged == player)
         {
+            if (turn_timer < turn_time) return true;
+            yield_timer = turn_time;
+        }
+        else if (yield_timer <= 0f && CountEngaged(player) < max_attackers)
+        {
+            // Its turn: the pacing walk ends here, so it can close in at once.
+            if (waiting && state == AnimalState.MoveTo) wild.StopAction();
             waiting = false;
-            if (fighting) engaged = player;
+            if (fighting) Engage(player);
             return true;
         }
         engaged = null;

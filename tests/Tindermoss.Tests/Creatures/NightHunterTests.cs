@@ -223,4 +223,40 @@ public class NightHunterTests : CreatureTest
 
         Assert.Equal(avoids, wet == 0);
     }
+
+    [Theory]
+    [InlineData(8f, true)]
+    [InlineData(1000f, false)]
+    public void AHunterKeptFromThePlayerLetsTheNextHaveItsTurn(float turn_time, bool next_comes)
+    {
+        Enter("Field");
+        State.day_time = 22f;
+        // A pen round the first one, so it takes the only turn and can never bite.
+        var pen = new Vector3(9f, 0f, 0f);
+        foreach (var (offset, size) in new[]
+        {
+            (new Vector3(1.6f, 1f, 0f), new Vector3(0.2f, 2f, 3.4f)), (new Vector3(-1.6f, 1f, 0f), new Vector3(0.2f, 2f, 3.4f)),
+            (new Vector3(0f, 1f, 1.6f), new Vector3(3.4f, 2f, 0.2f)), (new Vector3(0f, 1f, -1.6f), new Vector3(3.4f, 2f, 0.2f)),
+        })
+        {
+            var wall = new GameObject("Pen");
+            wall.Transform.Position = pen + offset;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
+        var (_, penned) = MakeHunter(pen);
+        penned.max_attackers = 1;
+        penned.turn_time = turn_time;
+        Host.StepSeconds(1.5f);
+        Assert.Same(Player, penned.GetEngaged());
+
+        var (free_wild, free) = MakeHunter(new Vector3(-20f, 0f, 0f));
+        free.max_attackers = 1;
+        free.turn_time = turn_time;
+        var bit = false;
+        free_wild.GetComponent<Character>()!.onAttack += () => bit = true;
+
+        Host.StepSeconds(30f);
+
+        Assert.Equal(next_comes, bit);
+    }
 }
