@@ -138,4 +138,43 @@ public class CharacterMeshFloorTests : CharacterTest
         Assert.True(lowest_on_deck < 0.05f, $"floated {lowest_on_deck} over the deck");
         Assert.True(MathF.Abs(Gap(wolf)) < 0.03f, "back on the floor past the deck");
     }
+
+    /// <summary>A flat square zone floor as the world's zones are: a top face at its elevation and an upright skirt around it, facing out.</summary>
+    static MeshCollider Zone(string name, Vector3 center, float half, float elevation)
+    {
+        var c = new[] { new Vector3(-half, 0f, -half), new Vector3(half, 0f, -half), new Vector3(half, 0f, half), new Vector3(-half, 0f, half) };
+        var verts = new List<Vector3>();
+        foreach (var p in c) verts.Add(center + p + Vector3.UnitY * elevation);
+        foreach (var p in c) verts.Add(center + p + Vector3.UnitY * (elevation - 3f));
+        var indices = new List<int> { 0, 2, 1, 0, 3, 2 };
+        for (var k = 0; k < 4; k++)
+        {
+            int top = k, next = (k + 1) % 4, low = 4 + k, low_next = 4 + next;
+            indices.AddRange(new[] { top, next, low_next, top, low_next, low });
+        }
+        var go = new GameObject(name) { IsStatic = true, Layer = 9 };
+        var mc = go.AddComponent<MeshCollider>();
+        mc.Mesh = new Mesh { Vertices = verts.ToArray(), Indices = indices.ToArray() };
+        return mc;
+    }
+
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.3f)]
+    public void StepsUpOntoARaisedZoneAndDownAgain(float rise)
+    {
+        Enter("Field");
+        Zone("Low", new Vector3(-10f, 0f, 0f), 10f, 1f);
+        Zone("High", new Vector3(5f, 0f, 0f), 5f, 1f + rise);
+        var wolf = MakeWolf(new Vector3(-6f, 1f, 0f), c => c.move_speed = 3f);
+
+        wolf.MoveTo(new Vector3(5f, 1f + rise, 0f));
+        Assert.True(Host.StepUntil(() => !wolf.IsTryMoving(), 600), $"did not get up, at {wolf.Transform.Position}");
+        Assert.True(wolf.Transform.Position.X > 4.5f);
+        Assert.InRange(wolf.Transform.Position.Y - (1f + rise), -0.02f, 0.02f);
+
+        wolf.MoveTo(new Vector3(-6f, 1f, 0f));
+        Assert.True(Host.StepUntil(() => !wolf.IsTryMoving(), 600), $"did not get down, at {wolf.Transform.Position}");
+        Assert.InRange(wolf.Transform.Position.Y - 1f, -0.02f, 0.02f);
+    }
 }
