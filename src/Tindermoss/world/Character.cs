@@ -163,7 +163,9 @@ public partial class Character : Craftable
             ground_refesh_timer = Rng.Range(-0.02f, 0.02f);
             // On a held floor the ray of every physics step already says where the ground is.
             if (!on_held_floor) DetectGrounded();
-            DetectFronted();
+            // Only a mover steers around what is ahead.
+            if (is_moving) DetectFronted();
+            else ClearFronted();
             last_ground.Update(Transform.Position, is_grounded);
             if (last_ground.TryPutBack(Transform, rigid)) Stop();
         }

@@ -286,6 +286,12 @@ public partial class Character
         is_fronted = is_fronted_center || is_fronted_left || is_fronted_right;
     }
 
+    void ClearFronted()
+    {
+        is_fronted = is_fronted_center = is_fronted_left = is_fronted_right = false;
+        front_dist = 0f;
+    }
+
     bool Probe(bool found, RaycastHit hit, ref int hits, ref float dist_sum)
     {
         if (!found) return false;
