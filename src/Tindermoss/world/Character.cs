@@ -161,8 +161,8 @@ public partial class Character : Craftable
         if (ground_refesh_timer > ground_refresh_rate)
         {
             ground_refesh_timer = Rng.Range(-0.02f, 0.02f);
-            // On a held floor the ray of every physics step already says where the ground is.
-            if (!on_held_floor) DetectGrounded();
+            // Over a held floor the ray of every physics step already says where the ground is.
+            if (!over_held_floor) DetectGrounded();
             // Only a mover steers around what is ahead.
             if (is_moving) DetectFronted();
             else ClearFronted();

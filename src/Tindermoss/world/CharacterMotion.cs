@@ -14,6 +14,8 @@ public partial class Character
     float grounded_dist_average;
     // Stood on a held floor (a mesh floor it keeps itself on) at the last physics step.
     bool on_held_floor;
+    // A held floor lay under its centre at the last physics step, stood on or not: it alone says where the ground is.
+    bool over_held_floor;
     RaycastHit held_floor;
     // Where the body stood and how fast it was told to rise at the last step on a held floor.
     float held_from_y = float.NaN;
@@ -37,6 +39,8 @@ public partial class Character
 
     // Probes run on the main thread and never nest: one buffer serves every character.
     static readonly RaycastHit[] front_hits = new RaycastHit[3];
+    static readonly RaycastHit[] rim_hits = new RaycastHit[4];
+    static readonly Vector3[] rim_sides = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
 
     /// <summary>Navigation areas a character may walk: the default area only.</summary>
     const int NavAreaMask = 1;
@@ -46,6 +50,8 @@ public partial class Character
     const float SameFloorTolerance = 0.02f;
     /// <summary>Rising this much more in a step than it was told means something lifts it.</summary>
     const float LiftTolerance = 0.005f;
+    /// <summary>How far out, as a share of its radius, the rim under a body's side still bears it.</summary>
+    const float RimReach = 0.6f;
 
     protected override void FixedUpdate()
     {
@@ -63,7 +69,7 @@ public partial class Character
         var w = Vector3.Zero;
         var holds_floor = HoldsOwnFloor(can_fall);
         if (rigid != null) rigid.HeldFloorSlope = holds_floor ? slope_angle_max : -1f;
-        if (!holds_floor) on_held_floor = false;
+        if (!holds_floor) on_held_floor = over_held_floor = false;
 
         if (!IsDead())
         {
@@ -138,7 +144,7 @@ public partial class Character
         var reach = center.Y - feet + MathF.Max(drop, fall) + 0.01f;
 
         var was_held = on_held_floor;
-        on_held_floor = false;
+        on_held_floor = over_held_floor = false;
         // Floor triangles are large: most steps the one stood on last step is still the one below,
         // and the feet still on it. Anything that lifted them off it means a full look.
         RaycastHit hit = default;
@@ -155,6 +161,7 @@ public partial class Character
             if (hit.Transform.IsChildOf(Transform) || !IsHeldFloor(hit)) return;
         }
 
+        over_held_floor = true;
         var gap = feet - hit.Point.Y;
         // It rose further than it was told: a contact lifts it (the rim of a deck, a rock), and
         // the contact decides until it is over what lifts it or stops lifting it.
@@ -174,9 +181,50 @@ public partial class Character
             return;
         }
 
-        // In the air over a held floor: it falls, and lands on the floor rather than passing it.
+        // Its centre has passed the rim of the floor it walked on (a zone's edge, say): it stays on
+        // that rim while enough of its body is over it.
+        if (FindRim(center, feet, drop, out var rim))
+        {
+            is_grounded = true;
+            var rise = rim - feet;
+            velocity.Y = MathF.Abs(rise) < 1e-3f ? 0f : rise / step;
+            return;
+        }
+
+        // In the air over a held floor: it falls at once (the easing of its own fall would leave it
+        // hanging for a few steps), and lands on the floor rather than passing it.
         is_grounded = false;
-        velocity.Y = MathF.Max(MathF.Min(velocity.Y, 0f), -gap / step);
+        velocity.Y = MathF.Max(MathF.Min(velocity.Y, -fall_speed * MathUtil.Clamp01(step * 10f)), -gap / step);
+    }
+
+    /// <summary>
+    /// The highest held floor under the body's sides (at most level with the feet and no further
+    /// below them than a step down) when its centre is over lower ground.
+    /// </summary>
+    bool FindRim(Vector3 center, float feet, float drop, out float rim)
+    {
+        rim = float.NegativeInfinity;
+        var side = (bounds_extent.X + bounds_extent.Z) * 0.5f * RimReach;
+        var reach = center.Y - feet + drop;
+        Span<Vector3> origins = stackalloc Vector3[4];
+        Span<Vector3> dirs = stackalloc Vector3[4];
+        Span<float> reaches = stackalloc float[4];
+        Span<bool> found = stackalloc bool[4];
+        for (var i = 0; i < 4; i++)
+        {
+            origins[i] = center + rim_sides[i] * side;
+            dirs[i] = -Vector3.UnitY;
+            reaches[i] = reach;
+        }
+        var hits = rim_hits;
+        Physics.RaycastGroup(origins, dirs, reaches, hits, found, Physics.AllLayers, QueryTriggers.Ignore);
+        for (var i = 0; i < 4; i++)
+        {
+            if (!found[i] || hits[i].Transform.IsChildOf(Transform) || !IsHeldFloor(hits[i])) continue;
+            var h = hits[i].Point.Y;
+            if (h <= feet + SameFloorTolerance) rim = MathF.Max(rim, h);
+        }
+        return rim > float.NegativeInfinity;
     }
 
     /// <summary>What the contact filter leaves to the walker: a mesh triangle facing up no steeper than its slope limit.</summary>
