@@ -132,7 +132,9 @@ public sealed partial class MainLevelRenderBench : IBenchmark
                 var fps = double.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture);
                 var mark = threads == "4" ? (fps >= TargetFps ? " ok" : " SLOW") : "";
                 Console.WriteLine($"   {label,-5} {threads} threads: {fps,5:F1} fps{mark}, median {frame.Groups[2].Value} ms, p99 {frame.Groups[3].Value} ms");
-                foreach (var detail in new[] { PhaseLine().Match(text), CpuLine().Match(text) })
+                var settled = SettledLine().Match(text);
+                if (settled.Success) Console.WriteLine("         " + settled.Value.Trim());
+                foreach (var detail in new[] { PhaseLine().Match(text), SlowLine().Match(text), CpuLine().Match(text) })
                     if (detail.Success) Console.WriteLine("         " + detail.Value.Trim());
             }
     }
@@ -141,6 +143,12 @@ public sealed partial class MainLevelRenderBench : IBenchmark
 
     [GeneratedRegex(@"\(([0-9.]+) fps\), median ([0-9.]+) ms, p99 ([0-9.]+) ms")]
     private static partial Regex FrameLine();
+
+    [GeneratedRegex(@"from frame \d+ on p99 [0-9.]+ ms")]
+    private static partial Regex SettledLine();
+
+    [GeneratedRegex(@"slowest frames:.*")]
+    private static partial Regex SlowLine();
 
     [GeneratedRegex(@"phases, median/p99 ms:.*")]
     private static partial Regex PhaseLine();

@@ -55,9 +55,17 @@ public sealed class FrameStats
         var s = Sorted(ms);
         if (s.Length == 0) return "no frames";
         var mean = s.Average();
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{mean:F2} ms per frame ({1000.0 / mean:F1} fps), median {Median(s):F2} ms, p99 {P99(s):F2} ms over {s.Length} frames");
+        if (ms.Count <= 2 * SettledFrom) return line;
+        // Start-up (code compiled at first use, the first uploads) lands in the first frames.
+        var settled = ms.Skip(SettledFrom).ToArray();
+        Array.Sort(settled);
+        return line + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"; from frame {SettledFrom} on p99 {P99(settled):F2} ms");
     }
+
+    /// <summary>First frame of the second second at 60 fps: the summary also gives the p99 from here on.</summary>
+    public const int SettledFrom = 60;
 
     /// <summary>Median and 99th percentile of each phase, in the order they were first reported.</summary>
     public string PhaseSummary()

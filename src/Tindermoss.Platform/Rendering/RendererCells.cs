@@ -11,8 +11,9 @@ public interface IViewVolume
 
 /// <summary>
 /// Where the shown renderers stand, so a view looks at the part of the world it reaches instead
-/// of every renderer. A renderer that has stood still for <see cref="SettleFrames"/> frames is
-/// filed in the ground cell under its centre; the cells a view reaches are tested as whole boxes.
+/// of every renderer. A renderer is filed in the ground cell under its centre when a look finds
+/// it where the last one did, and once it has moved, only after <see cref="SettleFrames"/> still
+/// frames; the cells a view reaches are tested as whole boxes.
 /// Moving renderers, and the few wider than a cell (terrain, water), are handed out one by one.
 /// A filed renderer that moves, gets another mesh or whose mesh changes shape is taken out at
 /// once, so the answer never misses what a walk over every renderer would find.
@@ -22,7 +23,7 @@ public static class RendererCells
     /// <summary>Edge of a ground cell in metres: a few objects each across a generated world.</summary>
     public const float CellSize = 12f;
 
-    /// <summary>Frames a renderer must keep its pose before it is filed (a pausing animal stays loose).</summary>
+    /// <summary>Frames a renderer that moved must keep its pose before it is filed again (a pausing animal stays loose).</summary>
     public const int SettleFrames = 30;
 
     static readonly List<MeshRenderer> loose = new();
@@ -124,8 +125,9 @@ public static class RendererCells
     {
         if (r.cell is not null || r.cellSlot >= 0) return;
         r.cellSlot = loose.Count;
+        // A new renderer that keeps its pose until the next look is filed then: most never move.
         r.cellPoseVersion = r.Transform.Version;
-        r.cellStillSince = Time.FrameCount;
+        r.cellStillSince = Time.FrameCount - SettleFrames;
         loose.Add(r);
     }
 
@@ -151,6 +153,7 @@ public static class RendererCells
         if (r.cell is null) return;
         Remove(r);
         Add(r);
+        r.cellStillSince = Time.FrameCount;
     }
 
     static void TakeOutReshaped()
