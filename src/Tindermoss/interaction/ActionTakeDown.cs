@@ -14,7 +14,10 @@ public class ActionTakeDown : SAction
     public override bool CanDoAction(PlayerCharacter character, Selectable select)
     {
         var construct = select != null ? select.GetComponent<Construction>() : null;
-        return construct != null && construct.data is not null && construct.IsBuilt() && construct.SaveData != null;
+        if (construct == null || construct.data is null || !construct.IsBuilt() || construct.SaveData == null) return false;
+        // A furnace at work would lose its batch: it is taken down once the ingots are out.
+        var furnace = select!.GetComponent<Furnace>();
+        return furnace == null || !furnace.HasItem();
     }
 
     public override void DoAction(PlayerCharacter character, Selectable select)

@@ -136,4 +136,23 @@ public class BuiltMenuTests : MeadowActionTest
         Assert.True(Player.Crafting!.WasLastBuildAMove());
         Assert.Equal(0, Main.CountItem("wood"));
     }
+
+    [Fact]
+    public void ABuiltFurnaceSmeltsOreIntoIngotsAndIsNotTakenDownWhileItWorks()
+    {
+        var furnace = Build("furnace", Spot);
+        Put(0, "iron_ore", 4);
+        Host.StepSeconds(0.3f);
+        ClickUI(BarSlot(0));
+        ClickWorld(furnace.Transform.Position + new Vector3(0f, 0.8f, 0f));
+        var work = furnace.GetComponent<Furnace>()!;
+        Assert.True(WaitFor(() => work.HasItem(), 6f), "the ore never went in");
+        Assert.Equal(0, Main.CountItem("iron_ore"));
+        Assert.False(new ActionTakeDown().CanDoAction(Player, furnace.GetSelectable()!));
+
+        Assert.True(WaitFor(() => !work.HasItem(), 120f), "the batch never finished");
+        var ingots = Item.GetAll().Where(i => i != null && i.data!.id == "iron_ingot").Sum(i => i.quantity);
+        Assert.Equal(2, ingots);
+        Assert.True(new ActionTakeDown().CanDoAction(Player, furnace.GetSelectable()!));
+    }
 }
