@@ -25,6 +25,12 @@ public class ActionWaterPlant : AAction
         else if (character.Inventory != null)
             character.Inventory.RemoveEquipItem(tool_data.equip_slot);
 
+        Pour(character, plant, select);
+    }
+
+    /// <summary>The plant is watered, with the gesture and the short wait that go with it.</summary>
+    internal static void Pour(PlayerCharacter character, Plant plant, Selectable select)
+    {
         plant.Water();
         character.TriggerAnim(ActionTools.WaterAnim(character), select.GetPosition(), Duration);
         character.TriggerProgressAction(Duration);

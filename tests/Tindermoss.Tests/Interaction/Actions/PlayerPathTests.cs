@@ -135,6 +135,29 @@ public class PlayerPathTests : MeadowActionTest
     }
 
     [Fact]
+    public void AWateringCanInHandClickedOnACropWatersItAndWearsByOneUse()
+    {
+        StandAt(new Vector3(0f, 0f, -14f));
+        // Rain waters crops itself: the sky stays clear.
+        var sky = WeatherSystem.Get()!;
+        sky.weathers = new[] { Asset<WeatherData>("weather/sunny") };
+        sky.ChangeWeather(sky.weathers[0]);
+        var crop = Plant.Create(PlantData.Get("carrot_plant")!, new Vector3(0f, 0f, -12f), 0)!;
+        Put(0, "watering_can");
+        Host.StepSeconds(1.5f);
+        Assert.NotNull(ItemData.Get("watering_can")!.FindMergeAction(crop.GetComponent<Selectable>()));
+        Assert.Equal(30f, Main.GetItem(0)!.durability);
+        Assert.False(crop.HasWater());
+        ClickUI(BarSlot(0));
+        Assert.NotNull(HudBar.GetSelectedSlot());
+        ClickWorld(crop.Transform.Position + new Vector3(0f, 0.1f, 0f));
+
+        Assert.True(WaitFor(() => crop.HasWater(), 5f), "the crop was never watered");
+        Assert.Equal(29f, Main.GetItem(0)!.durability);
+        Assert.Equal(0, Item.GetAll().Count(i => i != null && i.data!.id == "watering_can"));
+    }
+
+    [Fact]
     public void AnItemInHandIsDroppedWhereThePlayerWalksTo()
     {
         PickUp("Stone Pile");
