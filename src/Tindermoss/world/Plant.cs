@@ -21,6 +21,9 @@ public partial class Plant : Craftable
     public ItemData? fruit;
     public float fruit_grow_time = 0f;
     public GameObject? fruit_model;
+
+    /// <summary>Shown while the plant is watered (by hand or by rain), so the player sees it took.</summary>
+    public GameObject? wet_model;
     public bool death_on_harvest = false;
     public GameObject? gather_fx;
     public AudioClip? gather_audio;
@@ -132,6 +135,7 @@ public partial class Plant : Craftable
         }
 
         if (fruit_model != null && fruit_model.ActiveSelf != has_fruit) fruit_model.SetActive(has_fruit);
+        if (wet_model != null && wet_model.ActiveSelf != HasWater()) wet_model.SetActive(HasWater());
     }
 
     void SetProgress(PlayerData? pdata, float value)

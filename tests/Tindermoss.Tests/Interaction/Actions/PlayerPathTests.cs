@@ -152,7 +152,10 @@ public class PlayerPathTests : MeadowActionTest
         Assert.NotNull(HudBar.GetSelectedSlot());
         ClickWorld(crop.Transform.Position + new Vector3(0f, 0.1f, 0f));
 
+        Assert.False(crop.wet_model!.ActiveSelf);
         Assert.True(WaitFor(() => crop.HasWater(), 5f), "the crop was never watered");
+        Host.Step();
+        Assert.True(crop.wet_model.ActiveSelf, "watered soil looks wet");
         Assert.Equal(29f, Main.GetItem(0)!.durability);
         Assert.Equal(0, Item.GetAll().Count(i => i != null && i.data!.id == "watering_can"));
     }
