@@ -107,28 +107,39 @@ public partial class Buildable
             // Centred on the collider itself: a wall standing at the edge of its cell is checked where it is.
             var bounds = collider.Bounds;
             Physics.OverlapBox(bounds.Center, bounds.Extents, Quaternion.Identity, overlap_hits, mask, QueryTriggers.Ignore);
-            if (HasBlocker()) return true;
+            if (HasBlocker(collider)) return true;
         }
         if (build_obstacle_radius > 0.01f)
         {
             Physics.OverlapSphere(Transform.Position, build_obstacle_radius, overlap_hits, mask, QueryTriggers.Ignore);
-            if (HasBlocker()) return true;
+            if (HasBlocker(null)) return true;
         }
         return false;
     }
 
-    // Player characters never block, nor does the preview itself.
-    bool HasBlocker()
+    // How far apart (across the ground) two pieces on the building grid may stand and still share a spot.
+    const float GridSpotShare = 0.5f;
+
+    /// <summary>
+    /// Player characters never block, nor does the preview itself. Pieces on the building grid
+    /// meet at the corners of their cells (two walls at a corner share a post's width): one blocks
+    /// another only where they would stand on the same spot, such as two walls on one edge.
+    /// </summary>
+    bool HasBlocker(Collider? mine)
     {
         foreach (var hit in overlap_hits)
         {
             if (hit == null || hit.IsTrigger) continue;
             if (hit.GetComponentInParent<PlayerCharacter>() != null) continue;
-            if (hit.GetComponentInParent<Buildable>() == this) continue;
+            var other = hit.GetComponentInParent<Buildable>();
+            if (other == this) continue;
+            if (mine != null && other != null && IsGrid() && other.IsGrid() && !SameSpot(mine.Bounds.Center, hit.Bounds.Center)) continue;
             return true;
         }
         return false;
     }
+
+    static bool SameSpot(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length() < GridSpotShare;
 
     public bool CheckIfFlatGround()
     {

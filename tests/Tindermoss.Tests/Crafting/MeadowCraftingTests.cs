@@ -146,4 +146,34 @@ public class MeadowCraftingTests : EngineTest
         Assert.Equal(0, player.Inventory.CountItem(seeds));
         Assert.Equal(0, Plant.GetByUID(sown.uid)!.growth_stage);
     }
+
+    [Fact]
+    public void WallsOfOneTileMeetAtItsCornersButTwoWallsNeverShareAnEdge()
+    {
+        var player = EnterMeadow();
+        Craftable.Create(ConstructionData.Get("wood_floor"), Yard);
+        var wall = ConstructionData.Get("wood_wall")!;
+        Construction.Create(wall, Yard, Quaternion.Identity);
+        Host.Step();
+
+        Buildable Ghost(Vector3 at, float degrees)
+        {
+            var ghost = Construction.CreateBuildMode(wall, at)!.GetBuildable()!;
+            ghost.StartBuild(player);
+            ghost.SetBuildPosition(at);
+            ghost.Transform.Rotation = MathUtil.AngleAxis(degrees, Vector3.UnitY);
+            Host.Step();
+            return ghost;
+        }
+
+        // The three other edges of the tile each fit, corners and all: a closed room can be built.
+        foreach (var degrees in new[] { 90f, 180f, 270f })
+        {
+            var side = Ghost(Yard, degrees);
+            Assert.True(side.CheckIfCanBuild(), "the wall turned " + degrees + " does not fit");
+            side.FinishBuild();
+        }
+        // The same edge seen from the next tile north is taken.
+        Assert.False(Ghost(Yard + new Vector3(0f, 0f, 2f), 180f).CheckIfCanBuild());
+    }
 }
