@@ -112,4 +112,42 @@ public class GeneratedWorldSceneTests : EngineTest
         Assert.True(sunk > -0.05f, $"an animal sank {sunk} into the floor");
         Assert.True(hovered <= 2f, $"an animal went {hovered} of its radius over lower ground without falling");
     }
+
+    [Fact]
+    public void TheLevelsHorseCarriesItsRiderAcrossZoneEdgesOnTheFloor()
+    {
+        GameContent.Unload();
+        GameContent.RegisterScenes();
+        SceneManager.LoadScene("GeneratedWorld");
+        Host.Step(3);
+        var player = PlayerCharacter.GetFirst()!;
+        var horse = SceneManager.ActiveScene.FindObjectsOfType<AnimalRide>().MinBy(h => Vector3.Distance(h.Transform.Position, player.Transform.Position))!;
+        player.Transform.Position = horse.Transform.Position + Vector3.UnitX;
+        Host.Step(5);
+        player.RideAnimal(horse);
+        Host.Step(5);
+
+        // A square ridden twice with the keys: over flat ground and up and down the edges of zones.
+        var lowest = 0f;
+        var heights = new HashSet<float>();
+        foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D, Key.W, Key.A, Key.S, Key.D })
+        {
+            var from = horse.Transform.Position;
+            Host.InputScript = s => s.SetKey(key, true);
+            for (var f = 0; f < 150; f++)
+            {
+                Host.Step();
+                var p = horse.Transform.Position;
+                if (Tindermoss.Platform.Physics.Raycast(p + Vector3.UnitY * 3f, -Vector3.UnitY, out var floor, 6f, 1 << BiomeZone.FloorLayer))
+                    lowest = MathF.Min(lowest, p.Y - floor.Point.Y);
+                Assert.True(Vector3.Distance(player.Transform.Position, horse.GetRideRoot()) < 0.01f, "the rider sits on it");
+            }
+            Host.InputScript = s => s.SetKey(key, false);
+            Host.Step();
+            Assert.True(Vector3.Distance(horse.Transform.Position, from) > 10f, $"held back at {horse.Transform.Position}");
+            heights.Add(MathF.Round(horse.Transform.Position.Y, 2));
+        }
+        Assert.True(lowest > -0.05f, $"the horse sank {lowest} into the floor");
+        Assert.True(heights.Count > 1, "the ride stayed on one level: it crossed no zone edge");
+    }
 }
