@@ -31,7 +31,11 @@ public sealed class FrameRenderer : IDisposable
     public static FrameRenderer Create(bool shadows = false, bool warmUp = true)
     {
         var renderer = new FrameRenderer(new LitShader(shadows), new FontLibrary(FontLibrary.DefaultPath), new FontLibrary(FontLibrary.BoldPath));
-        if (warmUp) renderer.Scene.WarmUp();
+        if (warmUp)
+        {
+            renderer.Scene.WarmUp();
+            renderer.Canvases.WarmUp();
+        }
         return renderer;
     }
 

@@ -47,7 +47,14 @@ public sealed class CanvasRenderer : IDisposable
 
     public int CachedTexts => textCache.Count;
 
-    /// <summary>Makes the text blocks the last frame asked for; call at the start of a frame, before anything is drawn.</summary>
+    /// <summary>Has the driver build its code for text blocks now, before the first frame (a first block costs 5-15 ms).</summary>
+    public void WarmUp()
+    {
+        face = fonts;
+        textCache.WarmUp(fonts, layout);
+    }
+
+    /// <summary>Makes the text blocks the last frames asked for; call at the start of a frame, before anything is drawn.</summary>
     public void Prepare()
     {
         if (textCache.PendingCount == 0) return;

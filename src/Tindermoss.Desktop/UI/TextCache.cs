@@ -11,13 +11,15 @@ namespace Tindermoss.Desktop.UI;
 /// as one quad: glyph by glyph, a HUD of a few hundred labels costs the software renderer more
 /// than the whole scene. Only a text that showed the same string last frame is cached, so a
 /// counter that changes every frame is drawn directly instead of filling the cache. A text asked
-/// for during the frame is rasterised at the start of the next one (<see cref="RenderPending"/>):
+/// for during the frame is rasterised at the start of a later one (<see cref="RenderPending"/>):
 /// drawing into a texture makes the software renderer first fill everything queued before it,
 /// the whole scene when it happens mid-frame (10-14 ms each time the clock changes).
 /// </summary>
 public sealed class TextCache : IDisposable
 {
-    const int MaxNewPerFrame = 32;
+    // Each block costs the renderer a round trip (0.3-3 ms): a new HUD's few dozen texts are spread over frames.
+    const int MaxNewPerFrame = 6;
+    const int MaxPending = 64;
     const int EvictAfterFrames = 180;
     const int MaxEntries = 1024;
 
@@ -63,7 +65,7 @@ public sealed class TextCache : IDisposable
         return steady;
     }
 
-    /// <summary>Texts waiting to be rasterised at the start of the next frame.</summary>
+    /// <summary>Texts waiting to be rasterised at the start of a frame.</summary>
     public int PendingCount => pending.Count;
 
     /// <summary>The cached block; null means draw directly this frame (the block is made for the next when there is room).</summary>
@@ -74,25 +76,34 @@ public sealed class TextCache : IDisposable
             e.LastUsed = frame;
             return e;
         }
-        if (pending.Count < MaxNewPerFrame && entries.Count + pending.Count < MaxEntries && pendingKeys.Add(key))
+        if (pending.Count < MaxPending && entries.Count + pending.Count < MaxEntries && pendingKeys.Add(key))
             pending.Add((key, face, lineSpacing));
         return null;
     }
 
     /// <summary>
-    /// Rasterises the texts asked for last frame. Call before the frame draws anything, when the
-    /// renderer has nothing queued; it changes the render target, matrices and blending.
+    /// Rasterises the texts asked for since, a few a frame, oldest first. Call before the frame
+    /// draws anything, when the renderer has nothing queued; it changes the render target,
+    /// matrices and blending.
     /// <paramref name="useFace"/> points the layout's measuring at each text's face.
     /// </summary>
     public void RenderPending(TextLayout layout, Action<FontLibrary> useFace)
     {
-        foreach (var (key, face, lineSpacing) in pending)
+        var count = Math.Min(pending.Count, MaxNewPerFrame);
+        for (var i = 0; i < count; i++)
         {
+            var (key, face, lineSpacing) = pending[i];
             useFace(face);
             if (Render(key, face, layout, lineSpacing) is { } e) entries[key] = e;
+            pendingKeys.Remove(key);
         }
-        pending.Clear();
-        pendingKeys.Clear();
+        pending.RemoveRange(0, count);
+    }
+
+    /// <summary>Makes and drops one block, so the driver builds its code for drawing into a block before play.</summary>
+    public void WarmUp(FontLibrary face, TextLayout layout)
+    {
+        if (Render(new Key("0", 16, false, -1, 0, 1000), face, layout, 1f) is { } e) Raylib.UnloadTexture(e.Texture);
     }
 
     Entry? Render(in Key key, FontLibrary face, TextLayout layout, float lineSpacing)
