@@ -33,12 +33,23 @@ internal sealed class TriggerTracker
     readonly List<Collider> changed = new();
     int scanStamp;
     bool scanAll = true;
+    // Bumped whenever a trigger may have come, gone or moved without its own body's scan seeing to
+    // it: every collider's remembered look around it is stale then. Drawn from one counter for all
+    // worlds, so a collider that changes worlds never takes another world's look for its own.
+    int epoch = NextEpoch();
+    static int epochSource;
+
+    /// <summary>How far around a moving shape its look for triggers reaches, so it lasts some steps.</summary>
+    const float LookMargin = 1f;
+
+    static int NextEpoch() => Interlocked.Increment(ref epochSource);
 
     public TriggerTracker(PhysicsWorld world) => this.world = world;
 
     /// <summary>Ends every pair the collider is part of; the exits go out after the next step.</summary>
     public void ColliderLeft(Collider c)
     {
+        if (c.IsTrigger) epoch = NextEpoch();
         if (currentOrder.Count == 0) return;
         var ended = false;
         for (var i = 0; i < currentOrder.Count; i++)
@@ -58,6 +69,7 @@ internal sealed class TriggerTracker
     /// <summary>A collider was built or moved without waking what sleeps around it: the next scan looks at those bodies.</summary>
     public void Changed(Collider c)
     {
+        if (c.IsTrigger) epoch = NextEpoch();
         var upcoming = scanStamp + 1;
         if (c.ChangedAtScan == upcoming) return;
         c.ChangedAtScan = upcoming;
@@ -107,13 +119,22 @@ internal sealed class TriggerTracker
             rb.SleptAtScan = asleep;
             if (still)
             {
+                var first = rb.StillAtScan != stamp - 1;
                 rb.StillAtScan = stamp;
-                continue;
+                // A trigger it carries leaves the scan from now on: one last look from its own side,
+                // and every look around that missed it is taken again from the next scan on.
+                if (!first || !CarriesTrigger(native)) continue;
+                epoch = NextEpoch();
             }
             foreach (var shape in native.Shapes)
             {
                 if (shape is not IColliderShape carried) continue;
                 var box = shape.WorldBoundingBox;
+                if (!carried.Owner.IsTrigger && carried.Owner.Shapes.Count == 1)
+                {
+                    ScanLook(shape, carried.Owner, in box, tree);
+                    continue;
+                }
                 candidates.Clear();
                 var sink = new PhysicsWorld.ProxySink(candidates);
                 tree.Query(ref sink, in box);
@@ -144,6 +165,52 @@ internal sealed class TriggerTracker
             if (!current.Contains(p)) QueuePair(p, enter: true);
         (current, next) = (next, current);
         (currentOrder, nextOrder) = (nextOrder, currentOrder);
+    }
+
+    /// <summary>
+    /// The pairs of a body's plain (not trigger) collider: only triggers can pair with it, and they
+    /// change far less often than it moves, so the triggers in a padded box around it are looked up
+    /// once and asked again while it stays inside that box. A trigger carried by a moving body finds
+    /// this collider from its own side.
+    /// </summary>
+    void ScanLook(RigidBodyShape shape, Collider owner, in JBoundingBox box, DynamicTree tree)
+    {
+        if (owner.ScanEpoch != epoch || !Inside(in box, in owner.ScanBox))
+        {
+            var pad = new JVector(LookMargin);
+            owner.ScanBox = new JBoundingBox(box.Min - pad, box.Max + pad);
+            owner.ScanEpoch = epoch;
+            owner.ScanTriggers.Clear();
+            candidates.Clear();
+            var sink = new PhysicsWorld.ProxySink(candidates);
+            tree.Query(ref sink, in owner.ScanBox);
+            foreach (var proxy in candidates)
+                if (proxy is IColliderShape { Owner.IsTrigger: true }) owner.ScanTriggers.Add((RigidBodyShape)proxy);
+            candidates.Clear();
+        }
+        foreach (var found in owner.ScanTriggers)
+        {
+            var trigger = ((IColliderShape)found).Owner;
+            if (!Overlap(in box, found.WorldBoundingBox) || !trigger.IsTrigger || !Eligible(trigger, owner)) continue;
+            var pair = new Pair(trigger, owner);
+            if (next.Contains(pair) || !Touch(shape, found)) continue;
+            next.Add(pair);
+            nextOrder.Add(pair);
+        }
+    }
+
+    static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+
+    static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    static bool CarriesTrigger(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var shape in body.Shapes)
+            if (shape is IColliderShape { Owner.IsTrigger: true }) return true;
+        return false;
     }
 
     /// <summary>A pair with a body skipped as still in this scan, and nothing on the other side that moved.</summary>
@@ -225,5 +292,6 @@ internal sealed class TriggerTracker
         pending.Clear();
         changed.Clear();
         scanAll = true;
+        epoch = NextEpoch();
     }
 }

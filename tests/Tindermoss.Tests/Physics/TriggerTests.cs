@@ -139,6 +139,55 @@ public class TriggerTests : PhysicsTest
         Assert.True(ball.IsSleeping);
     }
 
+    [Theory]
+    [InlineData("made")]        // a trigger built near a moving body after it last looked around
+    [InlineData("moved")]       // a static trigger placed in its way
+    [InlineData("switched on")]
+    public void AMovingBodyMeetsTriggersThatAppearedAfterItLookedAround(string how)
+    {
+        var mover = Ball("Mover", new Vector3(-3f, 0f, 0f));
+        mover.UseGravity = false;
+        var zone = how == "made" ? null : Zone(how == "moved" ? new Vector3(0f, 0f, 40f) : Vector3.Zero, new Vector3(1f, 1f, 1f));
+        if (how == "switched on") zone!.Enabled = false;
+        for (var i = 0; i < 150; i++)
+        {
+            mover.Velocity = new Vector3(2f, 0f, 0f);
+            World.Step(0.02f);
+            if (i != 5) continue;
+            if (how == "made") Zone(Vector3.Zero, new Vector3(1f, 1f, 1f));
+            else if (how == "moved") zone!.Transform.Position = Vector3.Zero;
+            else zone!.Enabled = true;
+        }
+
+        Assert.Equal(new[] { "Zone+Mover", "Mover+Zone", "Zone-Mover", "Mover-Zone" }, events);
+    }
+
+    [Fact]
+    public void ATriggerCarriedToAMovingBodyThatFallsAsleepThereKeepsItsPair()
+    {
+        // A slow walker, and a carried trigger that comes to it, stops on it and sleeps there.
+        var walker = Ball("Walker", new Vector3(0f, 0f, 0f));
+        walker.UseGravity = false;
+        var carrier = new GameObject("Carrier");
+        carrier.Transform.Position = new Vector3(0f, 0f, -3f);
+        var zone = carrier.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(3f, 1f, 3f);
+        zone.IsTrigger = true;
+        carrier.AddComponent<Listener>();
+        var body = carrier.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = true;
+        for (var i = 0; i < 400; i++)
+        {
+            walker.Velocity = new Vector3(0.05f, 0f, 0f);
+            body.Velocity = i < 50 ? new Vector3(0f, 0f, 3f / 50f / 0.02f) : Vector3.Zero;
+            World.Step(0.02f);
+        }
+
+        Assert.True(body.IsSleeping, "the carrier should have gone to sleep");
+        Assert.Equal(new[] { "Carrier+Walker", "Walker+Carrier" }, events);
+    }
+
     [Fact]
     public void TwoStaticCollidersNeverReport()
     {
