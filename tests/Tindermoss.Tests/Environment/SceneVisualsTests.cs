@@ -6,16 +6,41 @@ namespace Tindermoss.Tests.Lighting;
 /// <summary>See-through objects between camera and player, grass meshes, the material modes and the frame counter.</summary>
 public class SceneVisualsTests : EngineTest
 {
-    static GameObject Tree(string name, Vector3 pos, Material material)
+    static GameObject Tree(string name, Vector3 pos, Material material, Vector3 modelOffset = default)
     {
         var go = new GameObject(name);
         go.Transform.Position = pos;
-        go.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 3f, 0.6f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.6f, 3f, 0.6f);
+        box.Center = modelOffset;
         var model = new GameObject("Crown");
         model.Transform.SetParent(go.Transform, false);
-        model.AddComponent<MeshRenderer>().Material = material;
+        model.Transform.LocalPosition = modelOffset;
+        var r = model.AddComponent<MeshRenderer>();
+        r.Material = material;
+        r.Mesh = Primitives.Cube(new Vector3(0.6f, 3f, 0.6f));
         go.AddComponent<TransparentBehindFX>();
         return go;
+    }
+
+    [Fact]
+    public void AModelStandingOffItsPivotFadesByWhereTheModelStands()
+    {
+        // Built walls: the pivot in the middle of the tile, the wall on its edge, a metre away.
+        var plank = new Material(new Color(0.7f, 0.5f, 0.3f, 1f), "Plank");
+        GameObject front = null!, back = null!;
+        SceneManager.Register("Shed", _ =>
+        {
+            var cam = new GameObject("Camera").AddComponent<TheCamera>();
+            cam.Transform.Position = cam.follow_offset;
+            front = Tree("South wall", new Vector3(0f, 0f, 0.8f), plank, new Vector3(0f, 1.2f, -1.8f));
+            back = Tree("North wall", new Vector3(0f, 0f, -0.8f), plank, new Vector3(0f, 1.2f, 1.8f));
+        });
+        SceneManager.LoadScene("Shed");
+        Host.StepSeconds(0.3f);
+
+        Assert.Equal(BlendMode.Fade, front.GetComponentInChildren<MeshRenderer>()!.Material!.BlendMode);
+        Assert.Same(plank, back.GetComponentInChildren<MeshRenderer>()!.Material);
     }
 
     [Fact]

@@ -20,6 +20,8 @@ public sealed class ShippedFadeTests : ShippedScenesTest
     [InlineData("templates/wolf_den", 2.5f)]
     [InlineData("templates/furnace", 2f)]
     [InlineData("templates/cave_entrance", 3f)]
+    [InlineData("templates/wood_wall", 2f)]
+    [InlineData("templates/doorway", 2f)]
     public void FadesOnTheCamerasSideOfThePlayerAndNotBeyondIt(string template, float gap)
     {
         SceneManager.LoadScene("TestMeadow");

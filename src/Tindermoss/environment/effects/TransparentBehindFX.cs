@@ -72,10 +72,30 @@ public class TransparentBehindFX : Behaviour
     {
         var cam = TheCamera.Get();
         if (cam == null) return;
-        var d = Transform.Position - cam.GetTargetPos();
+        var d = FadePosition() - cam.GetTargetPos();
         var len = d.Length();
         var behind = len > 1e-5f && Vector3.Dot(d / len, cam.GetFacingFront()) < 0f && len < distance;
         SetMaterial(behind);
+    }
+
+    /// <summary>
+    /// Where the object stands for the check: over the middle of what it shows, at its own height.
+    /// For most objects that is their position; a built wall's pivot is the middle of its tile,
+    /// a metre from the wall itself.
+    /// </summary>
+    Vector3 FadePosition()
+    {
+        var p = Transform.Position;
+        var any = false;
+        var box = default(Bounds);
+        foreach (var render in renders)
+        {
+            if (render == null || !render.IsActiveAndEnabled) continue;
+            if (any) box.Encapsulate(render.Bounds);
+            else box = render.Bounds;
+            any = true;
+        }
+        return any ? new Vector3(box.Center.X, p.Y, box.Center.Z) : p;
     }
 
     public void SetMaterial(bool transparent)
