@@ -752,6 +752,12 @@ public class PlayerCharacter : Behaviour
     public void Sleep(ActionSleep sleep_target)
     {
         if (is_sleep || is_riding || IsSwimming()) return;
+        var heat = GetComponent<PlayerCharacterHeat>();
+        if (heat != null && heat.IsColdDamage())
+        {
+            NoticeUI.Show(PlayerCharacterHeat.TooColdToSleep, NoticeKind.Bad, "sleep");
+            return;
+        }
         is_sleep = true;
         this.sleep_target = sleep_target;
         auto_move = false;

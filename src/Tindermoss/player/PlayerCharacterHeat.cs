@@ -47,8 +47,18 @@ public class PlayerCharacterHeat : Behaviour
             attr.SetAttribute(AttributeType.Heat, attr.GetAttributeValue(AttributeType.Heat) + MathF.Sign(d) * speed * h);
 
         if (IsColdDamage())
+        {
             attr.AddAttribute(AttributeType.Health, damage_hp_loss * h);
+            // Sleeping speeds the clock up: asleep while freezing would lose the night's health in moments.
+            if (character.IsSleeping())
+            {
+                character.StopSleep();
+                NoticeUI.Show(TooColdToSleep, NoticeKind.Bad, "sleep");
+            }
+        }
     }
+
+    public const string TooColdToSleep = "Too cold to sleep. Get warm first.";
 
     /// <summary>The weighted blend of the global temperature and every enabled heat source in range.</summary>
     public float GetTargetHeat()

@@ -249,6 +249,22 @@ public class HeatTests : AttributeSceneTest
     }
 
     [Fact]
+    public void FreezingWakesASleeperAndKeepsTheCharacterFromFallingAsleep()
+    {
+        var bed = new ActionSleep { sleep_speed_mult = 8f };
+        Load(Gauges(20f), h => h.global_heat = 0f);
+        Player.Sleep(bed);
+        Assert.True(Player.IsSleeping());
+
+        Assert.True(Host.StepUntil(() => !Player.IsSleeping(), 60 * 5), "slept on while freezing");
+        Assert.True(Heat!.IsColdDamage());
+        Assert.Equal(1f, Game.GetGameTimeSpeed() / Settings.game_time_mult, 3); // the clock back at its pace
+
+        Player.Sleep(bed);
+        Assert.False(Player.IsSleeping());
+    }
+
+    [Fact]
     public void GlobalHeatReachesEveryHeatComponent()
     {
         Load(Gauges(50f), h => h.global_heat = 25f);
