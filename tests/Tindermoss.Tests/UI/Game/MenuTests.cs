@@ -249,6 +249,7 @@ public class MenuTests : EngineTest
         Assert.False(GameOverPanel.Get()!.IsVisible());
         Host.StepSeconds(0.2f);
         Assert.True(GameOverPanel.Get()!.IsVisible());
+        Assert.Equal("Load last save", GameOverPanel.Get()!.load_label!.Value);
         Tap(Key.Escape);
         Assert.False(PausePanel.Get()!.IsVisible()); // nothing to pause after death
 
@@ -267,6 +268,21 @@ public class MenuTests : EngineTest
         Assert.Equal(1, PlayerData.Get()!.day);
         Assert.False(Player.IsDead());
         Assert.Equal(2, SaveSystem.LoadFile("player")!.day);
+    }
+
+    [Fact]
+    public void WithNoSaveYetTheGameOverLoadButtonSaysItStartsOver()
+    {
+        LoadMeadow();
+        Assert.False(PlayerData.HasLastSave());
+        Player.Kill();
+        Host.StepSeconds(2.2f);
+        Assert.Equal("Start over", GameOverPanel.Get()!.load_label!.Value);
+
+        Tap(Key.Return);
+        Host.StepSeconds(1.1f);
+        Assert.False(Player.IsDead());
+        Assert.Equal(1, PlayerData.Get()!.day);
     }
 
     [Fact]
