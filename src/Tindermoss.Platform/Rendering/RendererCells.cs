@@ -26,6 +26,9 @@ public static class RendererCells
     /// <summary>Frames a renderer that moved must keep its pose before it is filed again (a pausing animal stays loose).</summary>
     public const int SettleFrames = 30;
 
+    /// <summary>Most renderers filed in one frame: a loading level's thousands are spread over a few frames.</summary>
+    public const int MaxFiledPerFrame = 500;
+
     static readonly List<MeshRenderer> loose = new();
     static readonly Dictionary<(int X, int Z), Cell> cellAt = new();
     static readonly List<Cell> cells = new();
@@ -85,6 +88,7 @@ public static class RendererCells
         var frame = Time.FrameCount;
         if (frame == lastFrame) return;
         lastFrame = frame;
+        var room = MaxFiledPerFrame;
         for (var i = loose.Count - 1; i >= 0; i--)
         {
             var r = loose[i];
@@ -95,14 +99,14 @@ public static class RendererCells
                 r.cellStillSince = frame;
                 continue;
             }
-            if (frame - r.cellStillSince >= SettleFrames) TryFile(r, i);
+            if (room > 0 && frame - r.cellStillSince >= SettleFrames && TryFile(r, i)) room--;
         }
     }
 
-    static void TryFile(MeshRenderer r, int looseSlot)
+    static bool TryFile(MeshRenderer r, int looseSlot)
     {
         var box = r.Bounds;
-        if (box.Size.X > CellSize || box.Size.Z > CellSize) return;
+        if (box.Size.X > CellSize || box.Size.Z > CellSize) return false;
         RemoveAt(loose, looseSlot);
         var key = (Index(box.Center.X), Index(box.Center.Z));
         if (!cellAt.TryGetValue(key, out var cell))
@@ -119,6 +123,7 @@ public static class RendererCells
         r.cellMeshVersion = r.Mesh?.Version ?? -1;
         r.Transform.PoseChanged += r.CellMoved;
         FiledCount++;
+        return true;
     }
 
     internal static void Add(MeshRenderer r)

@@ -114,13 +114,17 @@ public class RendererCellsTests : EngineTest
 
         var gathered = new List<MeshRenderer>();
         var everywhere = new BoxView(new Bounds(new Vector3(200f, 0f, 200f), new Vector3(1000f, 100f, 1000f)));
+        // A look a frame, as the window's renderer takes them; a loading level's renderers are filed a few hundred a frame.
+        Host.Step();
+        RendererCells.Gather(Vector3.Zero, 15f, everywhere, gathered);
+        Assert.Equal(RendererCells.MaxFiledPerFrame, RendererCells.FiledCount);
         for (var f = 0; f < RendererCells.SettleFrames + 1; f++)
         {
             Host.Step();
             walker.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            gathered.Clear();
+            RendererCells.Gather(Vector3.Zero, 15f, everywhere, gathered);
         }
-        gathered.Clear();
-        RendererCells.Gather(new Vector3(0f, 0f, 0f), 15f, everywhere, gathered);
 
         Assert.Equal(1600, RendererCells.FiledCount);
         Assert.Contains(walker, gathered);
