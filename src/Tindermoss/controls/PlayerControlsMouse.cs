@@ -76,6 +76,9 @@ public class PlayerControlsMouse : Behaviour
 
     // Every object under the pointer from the last cast, one entry each.
     protected readonly List<Selectable> raycast_list = new();
+    // What the pointer shows first: the selectable of the nearest solid surface under it (a chest, a
+    // door), null when that surface belongs to none (the ground).
+    Selectable? seen_first;
     readonly List<RaycastHit> hits = new();
 
 
@@ -311,6 +314,7 @@ public class PlayerControlsMouse : Behaviour
     public void RaycastSelectables()
     {
         raycast_list.Clear();
+        seen_first = null;
         FillRaycastList();
     }
 
@@ -327,9 +331,18 @@ public class PlayerControlsMouse : Behaviour
 
         // Interactables are often trigger volumes: the ray reports them.
         Physics.RaycastAll(ray.Origin, ray.Direction, hits, SelectRange, selectable_layer, QueryTriggers.Collide);
+        var solid_dist = float.MaxValue;
         foreach (var hit in hits)
         {
             var select = hit.Collider.GetComponentInParent<Selectable>();
+            // Clicks pass through what cannot be selected (a floor) and through the player's own body.
+            var see_through = select != null ? select.type == SelectableType.CantSelect
+                : hit.Collider.GetComponentInParent<PlayerCharacter>() != null;
+            if (!hit.Collider.IsTrigger && !see_through && hit.Distance < solid_dist)
+            {
+                solid_dist = hit.Distance;
+                seen_first = select;
+            }
             if (select != null && !raycast_list.Contains(select))
                 raycast_list.Add(select);
         }
@@ -350,14 +363,21 @@ public class PlayerControlsMouse : Behaviour
             floor_pos = ray.GetPoint(t);
     }
 
+    /// <summary>
+    /// What a click takes: the thing the pointer shows first when it is solid and clickable (a chest
+    /// in a shelter, not the wall behind it); else, for what lies loose about (items in their trigger
+    /// volumes), the one nearest the floor point.
+    /// </summary>
     public Selectable? GetNearestRaycastList(Vector3 pos)
     {
+        if (seen_first != null && seen_first.CanBeClicked() && raycast_list.Contains(seen_first)
+            && Vector3.Distance(seen_first.GetClickPoint(pos), pos) < SelectRange) return seen_first;
         Selectable? nearest = null;
         var min = SelectRange;
         foreach (var select in raycast_list)
         {
             if (select == null || !select.CanBeClicked()) continue;
-            var dist = Vector3.Distance(select.GetPosition(), pos);
+            var dist = Vector3.Distance(select.GetClickPoint(pos), pos);
             if (dist < min)
             {
                 min = dist;
@@ -379,7 +399,7 @@ public class PlayerControlsMouse : Behaviour
         foreach (var select in raycast_list)
         {
             if (select == null || !select.IsActive() || select.type != SelectableType.CantSelect || select.actions.Length == 0) continue;
-            var dist = Vector3.Distance(select.GetPosition(), pos);
+            var dist = Vector3.Distance(select.GetClickPoint(pos), pos);
             if (dist < min)
             {
                 min = dist;

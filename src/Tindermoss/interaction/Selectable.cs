@@ -148,11 +148,19 @@ public class Selectable : Behaviour
 
     // ---------- geometry ----------
 
+    /// <summary>
+    /// Where a click near pos counts as landing on this: the closest point of its colliders' boxes for
+    /// an object used at its bounds (a wall's origin is the middle of its tile, where it is not), else
+    /// its position.
+    /// </summary>
+    public Vector3 GetClickPoint(Vector3 pos) =>
+        type == SelectableType.InteractBound ? NearestOnBounds(pos, GetPosition(), float.MaxValue) : GetPosition();
+
     /// <summary>The nearest point of the colliders' bounding boxes, or the object's position when that is nearer.</summary>
-    public Vector3 GetClosestPoint(Vector3 pos)
+    public Vector3 GetClosestPoint(Vector3 pos) => NearestOnBounds(pos, GetPosition(), Vector3.Distance(GetPosition(), pos));
+
+    Vector3 NearestOnBounds(Vector3 pos, Vector3 best, float best_dist)
     {
-        var best = GetPosition();
-        var best_dist = Vector3.Distance(best, pos);
         foreach (var collider in colliders)
         {
             if (collider == null) continue;

@@ -155,4 +155,26 @@ public class BuiltMenuTests : MeadowActionTest
         Assert.Equal(2, ingots);
         Assert.True(new ActionTakeDown().CanDoAction(Player, furnace.GetSelectable()!));
     }
+
+    [Fact]
+    public void InAShelterAClickOnTheFloorWalksInsideThroughTheDoorAndOneOnTheChestOpensIt()
+    {
+        Build("wood_floor", Spot);
+        var wall = ConstructionData.Get("wood_wall")!;
+        foreach (var degrees in new[] { 0f, 90f, 270f })
+            Construction.Create(wall, Spot, MathUtil.AngleAxis(degrees, Vector3.UnitY));
+        // The doorway faces the player and the camera, south; walls and doorway all stand at the tile's middle.
+        Construction.Create(ConstructionData.Get("doorway")!, Spot, MathUtil.AngleAxis(180f, Vector3.UnitY));
+        var chest = Build("chest", Spot + new Vector3(0f, 0.16f, 0.35f));
+
+        ClickWorld(Spot + new Vector3(0f, 0.16f, -0.5f));
+        Assert.True(WaitFor(() => Player.GetPosition().Z > Spot.Z - 0.8f, 8f), "the player never walked in: " + Player.GetPosition());
+        Assert.False(WorldMenu.IsVisible());
+
+        // The floor point lies past the chest, by the far wall: the chest is what the pointer shows.
+        // The player stands between the camera and the chest: the pointer looks past it.
+        ClickWorld(chest.Transform.Position + new Vector3(0f, 0.6f, 0f));
+        Assert.True(WaitFor(() => StoragePanel.Get(Player.player_id)!.IsVisible(), 8f), "the chest never opened");
+        Assert.False(WorldMenu.IsVisible());
+    }
 }
