@@ -326,12 +326,21 @@ public class PlayerCharacterInventory : Behaviour
         NoticeUI.Show(MealNotice(idata), NoticeKind.Gain, "meal");
     }
 
-    /// <summary>"Ate Wild Berry: +5 Hunger", or "Drank" for what quenches more than it feeds.</summary>
+    /// <summary>
+    /// "Ate Wild Berry: +8 Hunger, +3 Thirst", "Drank" for what quenches more than it feeds, "Used"
+    /// for what neither feeds nor quenches (a bandage): the
+    /// two largest effects only, so the line fits the notice bar (the tooltip lists them all).
+    /// </summary>
     public static string MealNotice(ItemData food)
     {
-        var verb = food.eat_thirst > food.eat_hunger ? "Drank " : "Ate ";
-        var effects = ItemTooltipText.Effects(food);
-        return verb + food.title + (effects.Length > 0 ? ": " + effects : "");
+        var verb = food.eat_thirst > food.eat_hunger ? "Drank " : food.eat_hunger > 0 ? "Ate " : "Used ";
+        var effects = new[] { (food.eat_hunger, "Hunger"), (food.eat_thirst, "Thirst"), (food.eat_hp, "Health"), (food.eat_happiness, "Happiness") }
+            .Where(e => e.Item1 != 0)
+            .OrderByDescending(e => Math.Abs(e.Item1))
+            .Take(2)
+            .Select(e => (e.Item1 > 0 ? "+" : "") + e.Item1.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + e.Item2);
+        var line = string.Join(", ", effects);
+        return verb + food.title + (line.Length > 0 ? ": " + line : "");
     }
 
     // ---------- equipping ----------

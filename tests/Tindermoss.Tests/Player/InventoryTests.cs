@@ -162,10 +162,11 @@ public class InventoryEatTests : InventorySceneTest
 
     public static TheoryData<ItemData, string> Meals => new()
     {
-        { new ItemData { title = "Stew", type = ItemType.Consumable, eat_hunger = 20, eat_thirst = 10, eat_hp = 5 }, "Ate Stew: +20 Hunger, +10 Thirst, +5 Health" },
+        { new ItemData { title = "Stew", type = ItemType.Consumable, eat_hunger = 20, eat_thirst = 10, eat_hp = 5 }, "Ate Stew: +20 Hunger, +10 Thirst" },
         { new ItemData { title = "Water", type = ItemType.Consumable, eat_thirst = 30 }, "Drank Water: +30 Thirst" },
+        { new ItemData { title = "Bandage", type = ItemType.Consumable, eat_hp = 25, eat_happiness = -1, eat_hunger = 0 }, "Used Bandage: +25 Health, -1 Happiness" },
         { new ItemData { title = "Raw Meat", type = ItemType.Consumable, eat_hunger = 5, eat_hp = -5 }, "Ate Raw Meat: +5 Hunger, -5 Health" },
-        { new ItemData { title = "Bland", type = ItemType.Consumable }, "Ate Bland" },
+        { new ItemData { title = "Bland", type = ItemType.Consumable }, "Used Bland" },
     };
 
     [Theory]
