@@ -31,11 +31,8 @@ public abstract class Collider : Component
     internal int QueryStamp;
     internal int QueryIndex;
     internal int ChangedAtScan;
-    // The trigger scan's look around this collider: the triggers in a padded box, good while its
-    // shape stays inside that box and no trigger has come, gone or moved since (the epoch).
-    internal JBoundingBox ScanBox;
-    internal int ScanEpoch = -1;
-    internal List<RigidBodyShape> ScanTriggers = new();
+    // The trigger scan's look around this collider, made the first time a body carries it.
+    internal TriggerLook? Look;
     Action? poseHandler;
 
     /// <summary>A trigger reports overlaps instead of colliding.</summary>
@@ -129,8 +126,7 @@ public abstract class Collider : Component
         WorldIndex = -1;
         QueryStamp = 0;
         ChangedAtScan = 0;
-        ScanEpoch = -1;
-        ScanTriggers = new List<RigidBodyShape>();
+        Look = null;
         poseHandler = null;
     }
 

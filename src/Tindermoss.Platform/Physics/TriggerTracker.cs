@@ -175,20 +175,21 @@ internal sealed class TriggerTracker
     /// </summary>
     void ScanLook(RigidBodyShape shape, Collider owner, in JBoundingBox box, DynamicTree tree)
     {
-        if (owner.ScanEpoch != epoch || !Inside(in box, in owner.ScanBox))
+        var look = owner.Look ??= new TriggerLook();
+        if (look.Epoch != epoch || !Inside(in box, in look.Box))
         {
             var pad = new JVector(LookMargin);
-            owner.ScanBox = new JBoundingBox(box.Min - pad, box.Max + pad);
-            owner.ScanEpoch = epoch;
-            owner.ScanTriggers.Clear();
+            look.Box = new JBoundingBox(box.Min - pad, box.Max + pad);
+            look.Epoch = epoch;
+            look.Triggers.Clear();
             candidates.Clear();
             var sink = new PhysicsWorld.ProxySink(candidates);
-            tree.Query(ref sink, in owner.ScanBox);
+            tree.Query(ref sink, in look.Box);
             foreach (var proxy in candidates)
-                if (proxy is IColliderShape { Owner.IsTrigger: true }) owner.ScanTriggers.Add((RigidBodyShape)proxy);
+                if (proxy is IColliderShape { Owner.IsTrigger: true }) look.Triggers.Add((RigidBodyShape)proxy);
             candidates.Clear();
         }
-        foreach (var found in owner.ScanTriggers)
+        foreach (var found in look.Triggers)
         {
             var trigger = ((IColliderShape)found).Owner;
             if (!Overlap(in box, found.WorldBoundingBox) || !trigger.IsTrigger || !Eligible(trigger, owner)) continue;
@@ -294,4 +295,15 @@ internal sealed class TriggerTracker
         scanAll = true;
         epoch = NextEpoch();
     }
+}
+
+/// <summary>
+/// The triggers found in a padded box around a collider, good while its shape stays inside that
+/// box and no trigger has come, gone or moved since the tracker's epoch it was taken at.
+/// </summary>
+internal sealed class TriggerLook
+{
+    public JBoundingBox Box;
+    public int Epoch = -1;
+    public readonly List<RigidBodyShape> Triggers = new();
 }
