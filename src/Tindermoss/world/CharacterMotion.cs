@@ -168,6 +168,11 @@ public partial class Character
         var lifted = was_held && gap > 0f && pos.Y - held_from_y > held_rise * step + LiftTolerance;
         if (lifted || gap <= drop)
         {
+            // Walking onto a raised floor, or turning back over the rim it was leaving, the floor
+            // where this step ends is higher than the one under it now: it keeps to that rather than
+            // dipping under the edge for a step or waiting for its contacts to lift it.
+            if (!lifted && HigherFloorWhereStepEnds(in hit, center, feet, drop, step, velocity, out var ahead))
+                gap = feet - ahead;
             on_held_floor = true;
             held_floor = hit;
             is_grounded = true;
@@ -187,6 +192,15 @@ public partial class Character
         {
             is_grounded = true;
             var rise = rim - feet;
+            velocity.Y = MathF.Abs(rise) < 1e-3f ? 0f : rise / step;
+            return;
+        }
+
+        // Turning back onto the rim it was leaving: it keeps to that rather than dropping for a step.
+        if (HigherFloorWhereStepEnds(in hit, center, feet, drop, step, velocity, out var back))
+        {
+            is_grounded = true;
+            var rise = back - feet;
             velocity.Y = MathF.Abs(rise) < 1e-3f ? 0f : rise / step;
             return;
         }
@@ -225,6 +239,25 @@ public partial class Character
             if (h <= feet + SameFloorTolerance) rim = MathF.Max(rim, h);
         }
         return rim > float.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// A held floor under where this step moves the centre, higher than <paramref name="below"/> and
+    /// no further from the feet than a step up or down. Most steps end over the same triangle: a full
+    /// look only when they leave it.
+    /// </summary>
+    bool HigherFloorWhereStepEnds(in RaycastHit below, Vector3 center, float feet, float drop, float step, Vector3 velocity, out float floor)
+    {
+        floor = 0f;
+        if (velocity.X == 0f && velocity.Z == 0f) return false;
+        var next = new Vector3(center.X + velocity.X * step, center.Y, center.Z + velocity.Z * step);
+        var reach = center.Y - feet + drop;
+        if (Physics.RaycastSameShape(in below, next, -Vector3.UnitY, out _, reach)) return false;
+        if (!Physics.Raycast(next, -Vector3.UnitY, out var hit, reach, Physics.AllLayers, QueryTriggers.Ignore)) return false;
+        if (hit.Transform.IsChildOf(Transform) || !IsHeldFloor(hit)) return false;
+        if (hit.Point.Y <= below.Point.Y + 1e-3f || hit.Point.Y < feet - drop || hit.Point.Y > feet + drop) return false;
+        floor = hit.Point.Y;
+        return true;
     }
 
     /// <summary>What the contact filter leaves to the walker: a mesh triangle facing up no steeper than its slope limit.</summary>

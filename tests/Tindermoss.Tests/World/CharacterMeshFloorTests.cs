@@ -169,12 +169,48 @@ public class CharacterMeshFloorTests : CharacterTest
         var wolf = MakeWolf(new Vector3(-6f, 1f, 0f), c => c.move_speed = 3f);
 
         wolf.MoveTo(new Vector3(5f, 1f + rise, 0f));
-        Assert.True(Host.StepUntil(() => !wolf.IsTryMoving(), 600), $"did not get up, at {wolf.Transform.Position}");
+        // Once it stands over the higher zone it stands on it, not half sunk into its edge.
+        var sunk = 0f;
+        Assert.True(Host.StepUntil(() =>
+        {
+            var p = wolf.Transform.Position;
+            if (p.X > 0.05f) sunk = MathF.Min(sunk, p.Y - (1f + rise));
+            return !wolf.IsTryMoving();
+        }, 600), $"did not get up, at {wolf.Transform.Position}");
         Assert.True(wolf.Transform.Position.X > 4.5f);
+        Assert.True(sunk > -0.03f, $"sank {sunk} into the higher zone's edge");
         Assert.InRange(wolf.Transform.Position.Y - (1f + rise), -0.02f, 0.02f);
 
         wolf.MoveTo(new Vector3(-6f, 1f, 0f));
         Assert.True(Host.StepUntil(() => !wolf.IsTryMoving(), 600), $"did not get down, at {wolf.Transform.Position}");
         Assert.InRange(wolf.Transform.Position.Y - 1f, -0.02f, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.15f)]
+    public void TurningBackOverTheRimItLeftItNeverDipsUnderTheEdge(float rise)
+    {
+        // Turned back at every moment of leaving, from the centre just past the rim to half a body past it.
+        for (var past = 0.02f; past < 0.5f; past += 0.04f)
+        {
+            Enter("Field");
+            Zone("Low", new Vector3(-10f, 0f, 0f), 10f, 1f);
+            Zone("High", new Vector3(5f, 0f, 0f), 5f, 1f + rise);
+            var wolf = MakeWolf(new Vector3(2f, 1f + rise, 0.5f), c => c.move_speed = 3f);
+            Host.Step(10);
+
+            wolf.MoveTo(new Vector3(-4f, 1f, -1f));
+            Assert.True(Host.StepUntil(() => wolf.Transform.Position.X < -past, 600), $"never left the edge, at {wolf.Transform.Position}");
+            wolf.MoveTo(new Vector3(3f, 1f + rise, 0.5f));
+            var sunk = 0f;
+            Assert.True(Host.StepUntil(() =>
+            {
+                var p = wolf.Transform.Position;
+                if (p.X > 0.02f) sunk = MathF.Min(sunk, p.Y - (1f + rise));
+                return !wolf.IsTryMoving();
+            }, 600), $"did not get back up, at {wolf.Transform.Position}");
+            Assert.True(sunk > -0.03f, $"turned back {past} past the rim, dipped {sunk} under the higher zone's edge");
+        }
     }
 }
