@@ -71,6 +71,11 @@ public class ActionSelector : UISlotPanel
         }
 
         if (visible && !focused && PlayerControls.IsAnyGamePad()) Focus();
+
+        // Opened with the mouse the menu holds no focus, so no slot hears the cancel key: the menu does.
+        if (visible && !focused && character != null && PlayerControls.Get(character.player_id) is { } controls
+            && controls.IsPressUICancel())
+            Hide(false);
     }
 
     void FaceCamera()

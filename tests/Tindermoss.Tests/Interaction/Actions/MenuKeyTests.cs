@@ -48,6 +48,22 @@ public class MenuKeyTests : MeadowActionTest
         Assert.InRange(Attr.GetAttributeValue(AttributeType.Thirst), 34.5f, 35f);
     }
 
+    [Fact]
+    public void TheCancelKeyClosesAWorldMenuOpenedWithTheMouse()
+    {
+        var pond = Find("Pond");
+        StandAt(pond.GetClosestInteractPoint(Player.GetPosition()) + new Vector3(0f, 0f, -0.5f));
+        Attr.SetAttribute(AttributeType.Thirst, 10f);
+        pond.Use(Player, Player.GetPosition());
+        Assert.True(WorldMenu.IsVisible());
+        Assert.False(WorldMenu.IsFocused());
+
+        Tap(PlayerControls.Get(0)!.ui_cancel);
+        Host.StepSeconds(0.7f);
+        Assert.False(WorldMenu.IsVisible());
+        Assert.True(Attr.GetAttributeValue(AttributeType.Thirst) < 11f, "the menu drank on its way out");
+    }
+
     [Theory]
     [InlineData(0f, 1)]   // no length: gone on its first frame
     [InlineData(2f, 121)] // two seconds at 60 frames: full after 120, gone on the next
